@@ -1,0 +1,275 @@
+namespace Broadside.Engine;
+
+/// <summary>Every live object of the running scenes, the hook lists and the lifecycle rules.</summary>
+internal sealed class ObjectRegistry
+{
+    readonly List<GameObject> objects = new();
+    readonly List<Behaviour?> updates = new(), lateUpdates = new(), fixedUpdates = new(), guis = new();
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<(object Target, float Due)> destroyQueue = new();
+    int buildDepth;
+
+    public IReadOnlyList<GameObject> All => objects;
+    public int Count => objects.Count;
+
+    public void Register(GameObject obj) => objects.Add(obj);
+
+    /// <summary>While building a scene or template, Awake waits until the whole hierarchy exists.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Awake may build more objects: take the list in rounds.
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch)
+                if (!c.IsDestroyed && !c.Awoken && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>First activation of a component: Awake, then enable when switched on.</summary>
+    void Activate(Component c)
+    {
+        c.Awoken = true;
+        if (c is Behaviour b)
+        {
+            if (b.Hooks.Update) updates.Add(b);
+            if (b.Hooks.LateUpdate) lateUpdates.Add(b);
+            if (b.Hooks.FixedUpdate) fixedUpdates.Add(b);
+            if (b.Hooks.OnGui) guis.Add(b);
+            if (b.Hooks.Awake) Call(b, "Awake", static x => x.Awake());
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+            if (b.Enabled) CallEnable(b);
+        }
+        else c.OnActivatedInternal();
+    }
+
+    public void CallEnable(Behaviour b)
+    {
+        if (b.Hooks.OnEnable) Call(b, "OnEnable", static x => x.OnEnable());
+        if (!b.Started && !pendingStart.Contains(b)) pendingStart.Add(b);
+    }
+
+    public void CallDisable(Behaviour b)
+    {
+        if (b.Hooks.OnDisable) Call(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    /// <summary>The active-in-hierarchy state of a subtree changed.</summary>
+    public void ActivationChanged(GameObject root, bool active)
+    {
+        if (buildDepth > 0 && active)
+        {
+            foreach (var c in EnumerateSubtree(root)) if (!c.Awoken && !pendingAwake.Contains(c)) pendingAwake.Add(c);
+            return;
+        }
+        foreach (var c in EnumerateSubtree(root).ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (active)
+            {
+                if (!c.GameObject.ActiveInHierarchy) continue;
+                if (!c.Awoken) { Activate(c); continue; }
+                if (c is Behaviour b) { if (b.Enabled) CallEnable(b); }
+                else c.OnActivatedInternal();
+            }
+            else
+            {
+                if (!c.Awoken) continue;
+                if (c is Behaviour b)
+                {
+                    Engine.Current.Routines.StopAll(b);
+                    if (b.Enabled) CallDisable(b);
+                }
+                else c.OnDeactivatedInternal();
+            }
+        }
+    }
+
+    static IEnumerable<Component> EnumerateSubtree(GameObject root)
+    {
+        foreach (var c in root.Components) yield return c;
+        foreach (var child in root.Transform.Children.ToArray())
+            foreach (var c in EnumerateSubtree(child.GameObject)) yield return c;
+    }
+
+    public void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.IsActiveAndEnabled) { pendingStart.Add(b); continue; }
+            b.Started = true;
+            if (b.Hooks.Start) Call(b, "Start", static x => x.Start());
+        }
+    }
+
+    public void RunFixedUpdate() => RunList(fixedUpdates, "FixedUpdate", static b => b.FixedUpdate());
+    public void RunUpdate() => RunList(updates, "Update", static b => b.Update());
+    public void RunLateUpdate() => RunList(lateUpdates, "LateUpdate", static b => b.LateUpdate());
+
+    public void RunGui(Gui gui)
+    {
+        for (int i = 0; i < guis.Count; i++)
+        {
+            var b = guis[i];
+            if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.OnGui(gui); }
+            catch (Exception ex) { Log.Error($"{b}.OnGui: {ex}"); }
+        }
+    }
+
+    static void RunList(List<Behaviour?> list, string hook, Action<Behaviour> call)
+    {
+        int count = list.Count; // behaviours added during the pass start next time
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
+            Call(b, hook, call);
+        }
+    }
+
+    /// <summary>Runs one hook, logging (not throwing) what it throws.</summary>
+    public static void Call(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { Log.Error($"{b.GameObject.Name} ({b.GetType().Name}).{hook}: {ex}"); }
+    }
+
+    public void Destroy(object target, float delay)
+    {
+        float due = delay > 0f ? Time.Elapsed + delay : float.NegativeInfinity;
+        destroyQueue.Add((target, due));
+    }
+
+    /// <summary>Applies destroys that are due (end of frame).</summary>
+    public void FlushDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        float now = Time.Elapsed;
+        var due = new List<object>();
+        destroyQueue.RemoveAll(d => { if (d.Due <= now) { due.Add(d.Target); return true; } return false; });
+        foreach (var target in due)
+        {
+            if (target is GameObject o) DestroyNow(o);
+            else if (target is Component c) DestroyNow(c);
+        }
+        Compact();
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        bool active = obj.ActiveInHierarchy;
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components.ToArray()) Retire(c, active);
+        obj.Transform.Detach();
+        objects.Remove(obj);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed || c.GameObject.IsDestroyed) return;
+        Retire(c, c.GameObject.ActiveInHierarchy);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    void Retire(Component c, bool active)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Awoken && active && b.Enabled) CallDisable(b);
+            c.IsDestroyed = true;
+            Engine.Current.Scheduler.Cancel(b, null);
+            Engine.Current.Routines.StopAll(b);
+            if (b.Awoken && b.Hooks.OnDestroy) Call(b, "OnDestroy", static x => x.OnDestroy());
+            Null(updates, b); Null(lateUpdates, b); Null(fixedUpdates, b); Null(guis, b);
+        }
+        else
+        {
+            c.IsDestroyed = true;
+            if (c.Awoken) c.OnDestroyedInternal();
+        }
+    }
+
+    static void Null(List<Behaviour?> list, Behaviour b)
+    {
+        int i = list.IndexOf(b);
+        if (i >= 0) list[i] = null;
+    }
+
+    void Compact()
+    {
+        updates.RemoveAll(b => b == null);
+        lateUpdates.RemoveAll(b => b == null);
+        fixedUpdates.RemoveAll(b => b == null);
+        guis.RemoveAll(b => b == null);
+    }
+
+    /// <summary>Removes every object that does not survive scene changes.</summary>
+    public void ClearScene()
+    {
+        foreach (var o in objects.ToArray())
+            if (o.Transform.Parent == null && !o.SurvivesSceneChange) DestroyNow(o);
+        destroyQueue.RemoveAll(d => d.Target is GameObject g ? g.IsDestroyed : ((Component)d.Target).IsDestroyed);
+        Compact();
+    }
+
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            var root = Find(name[..slash]);
+            return root?.Transform.Find(name[(slash + 1)..])?.GameObject is { ActiveInHierarchy: true } g ? g : null;
+        }
+        foreach (var o in objects) if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects) if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in objects) if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        return list.ToArray();
+    }
+
+    public T[] FindAllOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+                foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+                foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+}

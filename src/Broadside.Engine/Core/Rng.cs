@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Broadside.Engine;
+
+/// <summary>The engine's uniform random numbers; seedable so that tests replay.</summary>
+public static class Rng
+{
+    static System.Random random = new();
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public static void Seed(int seed) => random = new System.Random(seed);
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+
+    /// <summary>A float in [a, b], both ends included.</summary>
+    public static float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>An int in [a, b), or a when b ≤ a.</summary>
+    public static int Range(int a, int b) => b <= a ? a : random.Next(a, b);
+
+    /// <summary>A point uniformly inside the unit sphere.</summary>
+    public static Vector3 InsideUnitSphere
+    {
+        get
+        {
+            Vector3 p;
+            do p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            while (p.LengthSquared() > 1f);
+            return p;
+        }
+    }
+
+    /// <summary>A point uniformly on the unit sphere.</summary>
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            Vector3 p;
+            do p = InsideUnitSphere;
+            while (p.LengthSquared() < 1e-6f);
+            return Vector3.Normalize(p);
+        }
+    }
+
+    /// <summary>A point uniformly inside the unit circle.</summary>
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            Vector2 p;
+            do p = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            while (p.LengthSquared() > 1f);
+            return p;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Broadside.Engine;
+
+/// <summary>A simulated body.</summary>
+public sealed class Rigidbody : Component
+{
+}
