@@ -1,0 +1,133 @@
+using System.Collections;
+using Broadside.Engine;
+
+namespace Broadside.Engine.Tests.Core;
+
+public class SchedulingTests
+{
+    sealed class Target : Behaviour
+    {
+        public List<float> Calls = new();
+        public void Ping() => Calls.Add(Time.Elapsed);
+    }
+
+    sealed class Walker : Behaviour
+    {
+        public List<string> Steps = new();
+        public bool Gate;
+        public IEnumerator Walk()
+        {
+            Steps.Add("begin");
+            yield return null;
+            Steps.Add($"next frame {Time.FrameCount}");
+            yield return new WaitForSeconds(0.5f);
+            Steps.Add($"after wait {Time.Elapsed:0.00}");
+            yield return new WaitUntil(() => Gate);
+            Steps.Add("gate open");
+            yield return Inner();
+            yield return new WaitForEndOfFrame();
+            Steps.Add("end of frame");
+        }
+        IEnumerator Inner() { Steps.Add("inner"); yield break; }
+    }
+
+    [Fact]
+    public void InvokeRunsOnceAfterItsDelayAndRepeatingKeepsItsInterval()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var t = new GameObject("t").AddComponent<Target>();
+        t.Invoke(nameof(Target.Ping), 0.25f);
+        host.Step(2);
+        Assert.Empty(t.Calls);
+        host.Step(1);
+        Assert.Single(t.Calls);
+        host.Step(5);
+        Assert.Single(t.Calls);
+
+        t.InvokeRepeating(nameof(Target.Ping), 0f, 0.3f);
+        host.Step(10);
+        Assert.Equal(1 + 4, t.Calls.Count); // at +0.1, +0.4, +0.7, +1.0 of the ten frames
+        Assert.True(t.IsInvoking(nameof(Target.Ping)));
+        t.CancelInvoke(nameof(Target.Ping));
+        Assert.False(t.IsInvoking());
+        host.Step(10);
+        Assert.Equal(5, t.Calls.Count);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesCallsAndSwitchedOffComponentsStillGetThem()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var t = new GameObject("t").AddComponent<Target>();
+        t.Invoke(nameof(Target.Ping), 0.2f);
+        Time.TimeScale = 0f;
+        host.Step(10);
+        Assert.Empty(t.Calls);
+        Time.TimeScale = 1f;
+        t.Enabled = false;
+        t.GameObject.SetActive(false);
+        host.Step(3);
+        Assert.Single(t.Calls);
+    }
+
+    [Fact]
+    public void DestroyCancelsAndUnknownNamesAreLogged()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var t = new GameObject("t").AddComponent<Target>();
+        t.Invoke(nameof(Target.Ping), 0.3f);
+        GameObject.Destroy(t.GameObject);
+        host.Step(5);
+        Assert.Empty(t.Calls);
+
+        var errors = new List<string>();
+        void Listen(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
+        Log.Written += Listen;
+        try
+        {
+            var u = new GameObject("u").AddComponent<Target>();
+            u.Invoke("NoSuchMethod", 0.1f);
+            host.Step(3);
+            Assert.Contains(errors, e => e.Contains("NoSuchMethod"));
+        }
+        finally { Log.Written -= Listen; }
+    }
+
+    [Fact]
+    public void RoutineResumesAfterEachKindOfWait()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var w = new GameObject("w").AddComponent<Walker>();
+        host.Step();
+        w.StartCoroutine(w.Walk());
+        Assert.Equal(["begin"], w.Steps);
+        host.Step();
+        Assert.Equal("next frame 2", w.Steps[1]);
+        host.Step(4);
+        Assert.Equal(2, w.Steps.Count);
+        host.Step(1);
+        Assert.Equal("after wait 0.70", w.Steps[2]);
+        host.Step(3);
+        Assert.Equal(3, w.Steps.Count);
+        w.Gate = true;
+        host.Step();
+        Assert.Equal(["gate open", "inner", "end of frame"], w.Steps.Skip(3));
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirObjectAndFreezeWithTime()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var w = new GameObject("w").AddComponent<Walker>();
+        w.StartCoroutine(w.Walk());
+        host.Step();
+        Time.TimeScale = 0f;
+        host.Step(20);
+        Assert.Equal(2, w.Steps.Count); // waiting on seconds, frozen
+        Time.TimeScale = 1f;
+        w.GameObject.SetActive(false);
+        w.GameObject.SetActive(true);
+        host.Step(20);
+        Assert.Equal(2, w.Steps.Count); // deactivation ended it
+    }
+}
