@@ -87,6 +87,7 @@ public sealed class Engine : IDisposable
         Time.UnscaledElapsed += realDeltaTime;
         float scaled = realDeltaTime * Time.TimeScale;
         Input.Apply(input ?? new Input.Frame());
+        Services.DeliverCallbacks();
 
         // Fixed steps, at most MaximumDeltaTime of them per frame.
         Objects.RunStarts();
