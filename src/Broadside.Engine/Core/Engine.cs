@@ -70,6 +70,7 @@ public sealed class Engine : IDisposable
         Objects.ClearScene();
         Input.SuppressHeldKeys();
         ActiveScene = name;
+        RenderSettings.Reset(); // fog, ambient and sky belong to the scene
         Objects.BeginBuild();
         try { build(); }
         catch (Exception ex) { Log.Error($"scene '{name}' failed to build: {ex}"); }

@@ -46,4 +46,44 @@ public sealed class Mesh
         foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         return (min, max);
     }
+
+    /// <summary>A width × height rectangle in the XY plane facing −Z (toward a camera looking along +Z); uv (0, 0) is the top left.</summary>
+    public static Mesh Quad(float width, float height, string name = "quad")
+    {
+        float x = width / 2, y = height / 2;
+        return new Mesh(name)
+        {
+            Vertices = [new(-x, -y, 0), new(x, -y, 0), new(x, y, 0), new(-x, y, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)],
+            Triangles = [0, 2, 1, 0, 3, 2],
+        };
+    }
+
+    /// <summary>A box of full extents size centred on center, with flat faces facing outward.</summary>
+    public static Mesh Box(Vector3 size, Vector3 center = default, string name = "box")
+    {
+        var mesh = new Mesh(name);
+        var v = new List<Vector3>(24); var n = new List<Vector3>(24); var uv = new List<Vector2>(24); var t = new List<int>(36);
+        var h = size / 2;
+        // (normal, u, v) with Cross(u, v) = normal, so the corners -u-v, +u-v, +u+v, -u+v wind to face outward.
+        (Vector3 N, Vector3 U, Vector3 V)[] faces =
+        [
+            (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+        ];
+        foreach (var (normal, u, w) in faces)
+        {
+            int b = v.Count;
+            var c = center + normal * h;
+            var du = u * h; var dw = w * h;
+            v.Add(c - du - dw); v.Add(c + du - dw); v.Add(c + du + dw); v.Add(c - du + dw);
+            for (int i = 0; i < 4; i++) n.Add(normal);
+            uv.Add(new(0, 1)); uv.Add(new(1, 1)); uv.Add(new(1, 0)); uv.Add(new(0, 0));
+            t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        }
+        mesh.Vertices = v.ToArray(); mesh.Normals = n.ToArray(); mesh.Uvs = uv.ToArray(); mesh.Triangles = t.ToArray();
+        return mesh;
+    }
 }
