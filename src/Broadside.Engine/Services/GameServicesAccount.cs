@@ -28,7 +28,8 @@ internal sealed class GameServicesAccount
     /// <summary>Reads the file; a missing file is a new account, a damaged one is set aside and logged. IO errors propagate.</summary>
     public static GameServicesAccount Load(string path)
     {
-        if (!File.Exists(path)) return new GameServicesAccount();
+        // Something other than a file there (a folder, say) is an unreadable account, not a new one.
+        if (!File.Exists(path) && !Directory.Exists(path)) return new GameServicesAccount();
         string text = File.ReadAllText(path);
         try
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Broadside.Engine;
 
@@ -13,12 +14,12 @@ public static class Services
     static INetworkReachability? reachability;
     static readonly ConcurrentQueue<(Engine? Owner, Action Callback)> callbacks = new();
 
-    /// <summary>The game-services account; an unavailable one until set.</summary>
-    public static IGameServices GameServices { get => gameServices ?? Unavailable.Instance; set => gameServices = value; }
-    /// <summary>The analytics sink; one that drops events until set.</summary>
-    public static IAnalyticsSink Analytics { get => analytics ?? Dropping.Instance; set => analytics = value; }
-    /// <summary>The network reachability query; the operating system's until set.</summary>
-    public static INetworkReachability Reachability { get => reachability ??= new SystemReachability(); set => reachability = value; }
+    /// <summary>The game-services account; an unavailable one until set (null sets that back).</summary>
+    [AllowNull] public static IGameServices GameServices { get => gameServices ?? Unavailable.Instance; set => gameServices = value; }
+    /// <summary>The analytics sink; one that drops events until set (null sets that back).</summary>
+    [AllowNull] public static IAnalyticsSink Analytics { get => analytics ?? Dropping.Instance; set => analytics = value; }
+    /// <summary>The network reachability query; the operating system's until set (null sets that back).</summary>
+    [AllowNull] public static INetworkReachability Reachability { get => reachability ??= new SystemReachability(); set => reachability = value; }
 
     /// <summary>Queues a callback for the game thread; it runs at the start of the next frame of the engine running now.</summary>
     public static void Post(Action callback) => callbacks.Enqueue((Engine.IsRunning ? Engine.Current : null, callback));

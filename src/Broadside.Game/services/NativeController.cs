@@ -2,10 +2,39 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-// Skeleton: the services helper fills this in.
+/// <summary>
+/// The analytics front: forwards named usage events and scene page views to the analytics sink.
+/// The first instance survives scene changes; later copies remove their scene object.
+/// </summary>
 public class NativeController : Behaviour
 {
-    public static void trackEvent(string name) { }
-    public static void trackEvent(string name, string action, string label) { }
-    public static void trackPage(string name) { }
+    public static bool firstObject = true;
+    static NativeController? living;
+
+    protected override void Awake()
+    {
+        if (!firstObject)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        // Claimed at once rather than before the first frame, so a second copy built in the same scene also leaves.
+        firstObject = false;
+        living = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (living != this) return;
+        living = null;
+        firstObject = true;
+    }
+
+    public static void trackEvent(string name) => Services.Analytics.Track(name);
+
+    /// <summary>Sends the event name only; action and label are not sent.</summary>
+    public static void trackEvent(string name, string action, string label) => trackEvent(name);
+
+    public static void trackPage(string name) => trackEvent("page view: " + name);
 }

@@ -1,7 +1,9 @@
+using Broadside.Engine;
+
 namespace Broadside.Game;
 
-// Skeleton: the services helper fills this in.
+/// <summary>Asks the game services for the rate-this-app prompt; the service decides whether it shows.</summary>
 public static class RateUsUtil
 {
-    public static void showDialog() { }
+    public static void showDialog() => Services.GameServices.RequestReview();
 }
