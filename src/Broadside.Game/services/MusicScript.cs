@@ -2,9 +2,37 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-// Skeleton: the sound helper fills this in.
+/// <summary>The menu music: the first instance keeps its object for the whole run and its source is the application's one music source; later copies remove themselves.</summary>
 public class MusicScript : Behaviour
 {
-    public static void pause() { }
-    public static void play() { }
+    public static AudioSource? audioSource;
+
+    protected override void Start()
+    {
+        if (audioSource != null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        audioSource = GetComponent<AudioSource>();
+        if (audioSource == null) Log.Error($"{Name}: MusicScript has no audio source on its object");
+    }
+
+    // Only when the engine itself shuts down; lets a new engine in the same process start its own music.
+    protected override void OnDestroy()
+    {
+        if (audioSource != null && audioSource.GameObject == GameObject) audioSource = null;
+    }
+
+    /// <summary>Pauses the music, if there is any.</summary>
+    public static void pause() => audioSource?.Pause();
+
+    /// <summary>Resumes paused music, or starts it when it is not playing.</summary>
+    public static void play()
+    {
+        if (audioSource == null) return;
+        if (audioSource.IsPlaying) audioSource.UnPause();
+        else audioSource.Play();
+    }
 }
