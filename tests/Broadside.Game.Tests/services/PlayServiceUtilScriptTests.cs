@@ -1,0 +1,175 @@
+using Broadside.Engine;
+using Broadside.Game;
+
+namespace Broadside.Game.Tests;
+
+public class PlayServiceUtilScriptTests
+{
+    [Fact]
+    public void Achievements_are_reported_once_per_installation()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "broadside-svc-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new ServicesFixture(data))
+            {
+                var front = f.front();
+                Assert.True(front.isConnected());
+                PlayServiceUtilScript.reportAchievement("achievement_captain");
+                f.host.Step();
+                Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_captain"));
+                DateTime unlocked = f.account.Achievements.Single().Unlocked!.Value;
+
+                PlayServiceUtilScript.reportAchievement("achievement_captain");
+                f.host.Step();
+                Assert.Single(f.events, "play_services_report_achievement");
+                Assert.Equal(unlocked, f.account.Achievements.Single().Unlocked);
+            }
+            // Another run, signed out: the stored confirmation still stops the report (and its sign-in).
+            using (var f = new ServicesFixture(data, signInFailure: "offline"))
+            {
+                f.front();
+                f.events.Clear();
+                PlayServiceUtilScript.reportAchievement("achievement_captain");
+                f.host.Step(2);
+                Assert.Empty(f.events);
+                Assert.Equal("", PlayServiceUtilScript.instance!.afterConnectActionName);
+            }
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void A_failed_report_is_not_confirmed_and_is_sent_again_later()
+    {
+        using var f = new ServicesFixture();
+        f.front();
+        Directory.CreateDirectory(f.account.AccountPath + ".tmp"); // the account cannot be written
+        PlayServiceUtilScript.reportAchievement("achievement_admiral");
+        f.host.Step();
+        Assert.Equal(0, Prefs.GetInt("achievement_reported_achievement_admiral"));
+
+        Directory.Delete(f.account.AccountPath + ".tmp");
+        PlayServiceUtilScript.reportAchievement("achievement_admiral");
+        f.host.Step();
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_admiral"));
+        Assert.Equal(2, f.events.Count(e => e == "play_services_report_achievement"));
+    }
+
+    [Fact]
+    public void A_later_pending_action_replaces_the_earlier_one_and_runs_after_sign_in()
+    {
+        using var f = new ServicesFixture(signInFailure: "offline");
+        var front = f.front();
+        Assert.False(front.isConnected());
+
+        PlayServiceUtilScript.submitScore(20);
+        PlayServiceUtilScript.submitScore(35);
+        f.host.Step(2);
+        Assert.Equal(("SubmitScore", "leaderboard_admirals_list", 35),
+            (front.afterConnectActionName, front.currentLeaderboardNameToSubmitScore, front.currentLeaderboardScoreToSubmit));
+        Assert.Equal(2, f.events.Count(e => e == "play_services_submit_score_connect"));
+
+        f.account.SignInFailure = null;
+        front.connect();
+        f.host.Step(3);
+        Assert.True(front.isConnected());
+        Assert.Equal(new[] { 35L }, f.account.Scores("leaderboard_admirals_list").Select(s => s.Score));
+        Assert.Equal(("", "", "", 0), (front.afterConnectActionName, front.currentAchievementIdToUnlock,
+            front.currentLeaderboardNameToSubmitScore, front.currentLeaderboardScoreToSubmit));
+        Assert.Contains("play_services_player_connected", f.events);
+
+        // An achievement asked for while signed out replaces a pending score.
+        f.account.SignInFailure = "offline";
+        front.connect();
+        f.host.Step();
+        PlayServiceUtilScript.submitScore(50);
+        PlayServiceUtilScript.reportAchievement("achievement_lieutenant");
+        f.host.Step();
+        Assert.Equal("UnlockAchievement", front.afterConnectActionName);
+        f.account.SignInFailure = null;
+        front.connect();
+        f.host.Step(3);
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_lieutenant"));
+        Assert.Single(f.account.Scores("leaderboard_admirals_list"));
+    }
+
+    [Fact]
+    public void A_failed_sign_in_is_logged_keeps_the_action_and_is_retried_by_the_next_call()
+    {
+        using var f = new ServicesFixture(signInFailure: "no account file");
+        var front = f.front();
+        Assert.Contains("Sign-In Failed with error no account file", f.log);
+
+        PlayServiceUtilScript.reportAchievement("achievement_commander");
+        f.host.Step(2);
+        Assert.Equal(("UnlockAchievement", "achievement_commander"), (front.afterConnectActionName, front.currentAchievementIdToUnlock));
+        Assert.Equal(0, Prefs.GetInt("achievement_reported_achievement_commander"));
+
+        f.account.SignInFailure = null;
+        PlayServiceUtilScript.reportAchievement("achievement_commander");
+        f.host.Step(3);
+        Assert.True(front.isConnected());
+        Assert.Contains("Sign-In Successfully", f.log);
+        Assert.Contains(f.log, l => l.StartsWith("Local User Details : "));
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_commander"));
+    }
+
+    [Theory]
+    [InlineData("showLeaderBoard", GameServicesViewKind.Leaderboard)]
+    [InlineData("showLeaderBoardsUI", GameServicesViewKind.Leaderboard)]
+    [InlineData("showAchievementsUI", GameServicesViewKind.Achievements)]
+    [InlineData("connected", null)]
+    [InlineData("noSuchMethod", null)]
+    public void A_pending_view_opens_after_sign_in_and_other_names_do_nothing(string action, GameServicesViewKind? opened)
+    {
+        using var f = new ServicesFixture(signInFailure: "offline");
+        var front = f.front();
+        f.account.SignInFailure = null;
+        front.connect(action);
+        f.host.Step(3);
+        Assert.Equal(opened, f.account.OpenView?.Kind);
+        Assert.Equal("", front.afterConnectActionName);
+    }
+
+    [Fact]
+    public void Calls_before_the_front_exists_are_dropped()
+    {
+        using var f = new ServicesFixture();
+        PlayServiceUtilScript.reportAchievement("achievement_captain");
+        PlayServiceUtilScript.submitScore(40);
+        f.host.Step(2);
+        Assert.Empty(f.events);
+        Assert.Empty(f.account.Achievements);
+    }
+
+    [Fact]
+    public void The_first_front_survives_scene_changes_and_later_copies_remove_themselves()
+    {
+        // Scene b holds two analytics fronts of its own: neither may stay beside the first one.
+        void build(int analytics)
+        {
+            new GameObject("PlayServices").AddComponent<PlayServiceUtilScript>();
+            for (int i = 0; i < analytics; i++) new GameObject("Analytics").AddComponent<NativeController>();
+        }
+        SceneManager.Register("svc-scene-a", () => build(1));
+        SceneManager.Register("svc-scene-b", () => build(2));
+        using var f = new ServicesFixture();
+        f.host.LoadScene("svc-scene-a");
+        f.host.Step(2);
+        var first = PlayServiceUtilScript.instance;
+        Assert.NotNull(first);
+        var analytics = f.host.Engine.AllObjects.SelectMany(o => o.GetComponents<NativeController>()).Single();
+        f.host.LoadScene("svc-scene-b");
+        f.host.Step(2);
+        f.host.LoadScene("svc-scene-b");
+        f.host.Step(2);
+
+        var fronts = f.host.Engine.AllObjects.SelectMany(o => o.GetComponents<PlayServiceUtilScript>()).ToList();
+        Assert.Same(first, Assert.Single(fronts));
+        Assert.Same(first, PlayServiceUtilScript.instance);
+        Assert.Same(analytics, Assert.Single(f.host.Engine.AllObjects.SelectMany(o => o.GetComponents<NativeController>())));
+        // One sign-in only: the copies did not start their own.
+        Assert.Single(f.log, "Sign-In Successfully");
+    }
+}
