@@ -14,11 +14,8 @@ internal sealed class ServicesFixture : IDisposable, IAnalyticsSink
     public ServicesFixture(string? dataDirectory = null, string? signInFailure = null)
     {
         host = new HeadlessHost(dataDirectory);
-        account = new LocalGameServices(Path.Combine(host.DataDirectory, "game-services.json"), () => Prefs.GetString("userName"))
-        {
-            SignInFailure = signInFailure,
-        };
-        Services.GameServices = account;
+        account = LocalServices.install(host.DataDirectory);
+        account.SignInFailure = signInFailure;
         Services.Analytics = this;
         Log.Written += Listen;
     }
