@@ -1,0 +1,28 @@
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>Stands in for the in-battle menu, battle registry and multiplayer service by recording what GameManager asks of them.</summary>
+sealed class GameLinkRecorder
+{
+    public readonly List<(string text, Color colour)> messages = new();
+    public readonly List<(string method, float delay)> menus = new();
+    public readonly List<Dictionary<string, object>> properties = new();
+    public int waypointerHidden;
+    public int registryResets;
+    public float? health = 100f;
+
+    public GameLinkRecorder(GameManager game)
+    {
+        var links = game.links;
+        links.showPlayerMessage = (t, c) => messages.Add((t, c));
+        links.invokeMenuMethod = (m, d) => menus.Add((m, d));
+        links.setPlayerCustomProperties = p => properties.Add(p);
+        links.hideWaypointer = () => waypointerHidden++;
+        links.resetBattleRegistry = () => registryResets++;
+        links.playerVehicleHealth = () => health;
+    }
+
+    /// <summary>Everything recorded so far, to compare before and after a call.</summary>
+    public (int, int, int, int, int) counts => (messages.Count, menus.Count, properties.Count, waypointerHidden, registryResets);
+}
