@@ -31,6 +31,20 @@ public class GameManagerTests
         Assert.Matches(generatedName, PlayerModel.instance.getPlayerUsername());
     }
 
+    [Theory]
+    [InlineData(GameManager.GameType.FREE, "free_start")]
+    [InlineData(GameManager.GameType.BATTLE, "battle_start")]
+    [InlineData(GameManager.GameType.ONLINE_BATTLE, "online_battle_start")]
+    [InlineData(GameManager.GameType.ONLINE_ARENA, "online_arena_start")]
+    public void AwakeGameSendsTheStartEventOfTheGameType(GameManager.GameType type, string name)
+    {
+        using var host = new HeadlessHost();
+        using var analytics = new AnalyticsRecorder();
+        GameManager.instance.gameType = type;
+        GameManager.instance.awakeGame();
+        Assert.Equal(new[] { name }, analytics.events);
+    }
+
     [Fact]
     public void AwakeGameClearsShotStatisticsOnlyForTheOnlineBattle()
     {
@@ -74,11 +88,12 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(GameManager.GameType.FREE, "openGameFinishedMenu", 8f, false)]
-    [InlineData(GameManager.GameType.ONLINE_ARENA, "openGameFinishedMenu", 8f, false)]
-    [InlineData(GameManager.GameType.ONLINE_BATTLE, "openOnlineDeathMenu", 10f, true)]
-    [InlineData(GameManager.GameType.BATTLE, "openDeathMenu", 8f, false)]
-    public void DeathShowsGameOverAndSchedulesTheResultPage(GameManager.GameType type, string menu, float delay, bool publishes)
+    [InlineData(GameManager.GameType.FREE, "openGameFinishedMenu", 8f, false, GameManager.DeathReason.DESTROY, "loose_reason_DESTROY", "death_free")]
+    [InlineData(GameManager.GameType.ONLINE_ARENA, "openGameFinishedMenu", 8f, false, GameManager.DeathReason.WATER, "loose_reason_WATER", "death_online_arena")]
+    [InlineData(GameManager.GameType.ONLINE_BATTLE, "openOnlineDeathMenu", 10f, true, GameManager.DeathReason.DESTROY, "loose_reason_DESTROY", "death_online_battle")]
+    [InlineData(GameManager.GameType.BATTLE, "openDeathMenu", 8f, false, GameManager.DeathReason.TIME, "loose_reason_TIME", "death_battle")]
+    public void DeathShowsGameOverAndSchedulesTheResultPage(GameManager.GameType type, string menu, float delay, bool publishes,
+        GameManager.DeathReason reason, string reasonEvent, string deathEvent)
     {
         using var host = new HeadlessHost();
         var game = GameManager.instance;
@@ -86,8 +101,11 @@ public class GameManagerTests
         game.gameType = type;
         game.awakeGame();
         int coins = PlayerModel.instance.coins;
+        using var analytics = new AnalyticsRecorder();
 
-        game.doDeathAction(GameManager.DeathReason.DESTROY);
+        game.doDeathAction(reason);
+
+        Assert.Equal(new[] { reasonEvent, deathEvent }, analytics.events);
 
         Assert.True(game.isGameFinished);
         Assert.Equal(new[] { ("Game Over", new Color(0.9f, 0.01f, 0.01f, 1f)) }, links.messages);
@@ -127,8 +145,11 @@ public class GameManagerTests
         game.gameType = GameManager.GameType.BATTLE;
         game.awakeGame();
         (game.battleCoinAward, game.battleRankAward) = (700, 12);
+        using var analytics = new AnalyticsRecorder();
 
         game.doWinAction();
+
+        Assert.Equal(new[] { "win_battle" }, analytics.events);
 
         Assert.Equal(3200, PlayerModel.instance.coins);
         Assert.Equal(12, PlayerModel.instance.rank);
@@ -153,10 +174,12 @@ public class GameManagerTests
         game.awakeGame();
         end(game, firstWin);
         var before = (links.counts, PlayerModel.instance.coins, PlayerModel.instance.rank, game.battleCoinAward);
+        using var analytics = new AnalyticsRecorder();
 
         end(game, secondWin);
 
         Assert.Equal(before, (links.counts, PlayerModel.instance.coins, PlayerModel.instance.rank, game.battleCoinAward));
+        Assert.Empty(analytics.events);
         Assert.True(game.isGameFinished);
 
         // The next battle can end again.

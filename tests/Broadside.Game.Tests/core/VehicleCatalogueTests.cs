@@ -121,8 +121,10 @@ public class VehicleCatalogueTests
         using var host = new HeadlessHost();
         var v = Vehicles.instance.getByName(name)!;
         PlayerModel.instance.coins = coins;
+        using var analytics = new AnalyticsRecorder();
 
         Assert.True(v.buy());
+        Assert.Equal(new[] { "buy_ship_success_" + name }, analytics.events);
         Assert.Equal(left, PlayerModel.instance.coins);
         Assert.True(v.isBought);
         Assert.Equal(1, Prefs.GetInt(v.name + "_is_vehicle_bought"));
@@ -138,9 +140,11 @@ public class VehicleCatalogueTests
         using var host = new HeadlessHost();
         var catalogue = Vehicles.instance;
         PlayerModel.instance.coins = 59999;
+        using var analytics = new AnalyticsRecorder();
 
         Assert.False(catalogue.getByName("Royal Warrior")!.buy());
         Assert.False(catalogue.getByName("Golden King")!.buy());
+        Assert.Equal(new[] { "buy_ship_failed_Royal Warrior", "buy_ship_failed_Golden King" }, analytics.events);
         Assert.Equal(59999, PlayerModel.instance.coins);
         Assert.False(catalogue.getByName("Golden King")!.isBought);
         Assert.False(Prefs.HasKey("achievement_golden_king"));
