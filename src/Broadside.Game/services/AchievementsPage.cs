@@ -44,8 +44,18 @@ public class AchievementsPage : Behaviour
             bool done = record?.Unlocked != null;
             gui.Rect(card, done ? new Color(0.93f, 0.76f, 0.33f, 0.14f) : ServicesPanel.row, 0.15f);
             var badge = new Rect(card.X + 8, card.Y + 8, card.Height - 16, card.Height - 16);
-            gui.Rect(badge, done ? ServicesPanel.gold : new Color(0.3f, 0.34f, 0.4f), 0.3f);
-            gui.Text(new Rect(badge.X, badge.Y + (badge.Height - 22) / 2, badge.Width, 22), done ? "★" : "?", 22, done ? ServicesPanel.panel : ServicesPanel.pale, TextAlign.Center);
+            if (done)
+            {
+                // A medal: gold disc, dark ring, gold core.
+                gui.Rect(badge, ServicesPanel.gold, 1f);
+                gui.Rect(inset(badge, 5), ServicesPanel.panel, 1f);
+                gui.Rect(inset(badge, 9), ServicesPanel.gold, 1f);
+            }
+            else
+            {
+                gui.Rect(badge, new Color(0.3f, 0.34f, 0.4f), 1f);
+                gui.Text(new Rect(badge.X, badge.Y + (badge.Height - 22) / 2, badge.Width, 22), "?", 22, ServicesPanel.pale, TextAlign.Center);
+            }
             float textX = badge.X + badge.Width + 12, textW = card.Width - (textX - card.X) - 8;
             // Titles from the account file are data: plain text.
             gui.PlainText(new Rect(textX, card.Y + 7, textW, 22), title, 22, done ? Color.White : ServicesPanel.pale);
@@ -55,4 +65,6 @@ public class AchievementsPage : Behaviour
         }
         if (ServicesPanel.closeButton(gui, box)) local.CloseView();
     }
+
+    static Rect inset(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 }
