@@ -1,0 +1,11 @@
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>The battle camera riding on the player's vehicle; the camera issue completes it.</summary>
+public class ShipCameraScript : Behaviour
+{
+    public static ShipCameraScript? instance;
+
+    protected override void Awake() => instance = this;
+}

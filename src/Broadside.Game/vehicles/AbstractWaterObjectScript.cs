@@ -1,0 +1,102 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The base of every body that floats or dives: warships and submarines (through WaterVehicleScript) and torpedoes.
+/// It holds the hit points, the pilot, the cached node and rigid body, and the wake and propeller effects.
+/// </summary>
+public abstract class AbstractWaterObjectScript : Behaviour
+{
+    /// <summary>
+    /// The object's network view of the multiplayer service. Always none until online play is wired in; while it is
+    /// none the object counts as owned by this client.
+    /// </summary>
+    public Component? networkView;
+    /// <summary>Hit points; the object counts as destroyed at 0 or less.</summary>
+    public float health = 100f;
+    /// <summary>The pilot whose commands the vehicle smooths; kept after the pilot is destroyed.</summary>
+    public AbstractBehaviourScript? behaviourScript;
+    public Transform thisTransform = null!;
+    public Rigidbody? thisRigidbody;
+    public Effects effects = new();
+
+    /// <summary>True when this client owns the object (always, until online play is wired in).</summary>
+    public bool isLocallyOwned => networkView == null;
+
+    protected override void Awake()
+    {
+        thisTransform = Transform;
+        thisRigidbody = GetComponent<Rigidbody>();
+        if (thisRigidbody == null) Log.Error($"{GameObject.Name}: a water object needs a Rigidbody");
+        effects.prepareEffects();
+        // The network view is looked up here once online play provides one.
+        networkView = null;
+    }
+
+    protected override void Start() { }
+    protected override void Update() { }
+    protected override void FixedUpdate() { }
+
+    public Vector3 forward => Transform.Forward;
+    public Vector3 right => Transform.Right;
+    public Vector3 position => Transform.Position;
+    public Quaternion rotation => Transform.Rotation;
+    /// <summary>Length of the rigid body's velocity; 0 without a rigid body.</summary>
+#if PHYSICS_READY
+    public float velocity => thisRigidbody?.Velocity.Length() ?? 0f;
+#else
+    public float velocity => 0f;
+#endif
+
+    /// <summary>The rigid body's angular drag (the human pilot doubles it while the wheel is centred).</summary>
+    public float angularDrag
+    {
+#if PHYSICS_READY
+        get => thisRigidbody?.AngularDrag ?? 0f;
+        set { if (thisRigidbody != null) thisRigidbody.AngularDrag = value; }
+#else
+        get => 0f;
+        set { }
+#endif
+    }
+
+    /// <summary>Wake bubbles, propellers, the side label and the death explosion of one object.</summary>
+    public class Effects
+    {
+        public ParticleEmitter[] bubbles = [];
+        /// <summary>Propeller animations; entries may be empty.</summary>
+        public Animator?[] helixes = [];
+        public GameObject? teamLable;
+        int maxBubbleCount;
+        public GameObject? explosion;
+
+        /// <summary>Captures the configured particle maximum of the first bubble emitter.</summary>
+        public void prepareEffects()
+        {
+            if (bubbles.Length > 0 && bubbles[0] != null) maxBubbleCount = bubbles[0].MaxParticles;
+        }
+
+        /// <summary>Drives the wake and the propellers from the thrust command: no wake when stopped or above the surface; propellers spin faster astern.</summary>
+        public void setMotionEffects(float speed)
+        {
+            foreach (var bubble in bubbles)
+            {
+                if (!bubble.Exists()) continue;
+                if (speed == 0f || bubble.Transform.Position.Y >= 0f)
+                {
+                    bubble.Stop();
+                    continue;
+                }
+                if (!bubble.IsPlaying) bubble.Play();
+                bubble.MaxParticles = Mathf.RoundToInt(MathF.Abs(speed) * maxBubbleCount);
+            }
+            foreach (var helix in helixes)
+            {
+                if (!helix.Exists()) continue;
+                helix.Speed = speed < 0f ? MathF.Abs(speed * 4f) : MathF.Abs(speed * 1.7f);
+            }
+        }
+    }
+}

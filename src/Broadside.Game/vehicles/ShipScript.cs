@@ -1,0 +1,135 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The surface warship: floats at the surface, drives under its engine, turns with its rudder, resists sliding
+/// sideways, rights itself and sinks bow first when destroyed. In free sailing a computer ship clears itself away
+/// when stranded or too far from the player; online a ship of another player follows the state it receives.
+/// </summary>
+public class ShipScript : WaterVehicleScript
+{
+    /// <summary>Set on the first physics step after health fell to 0 or less; from then on a sinking wreck.</summary>
+    public bool dead;
+    /// <summary>Last received world position of a mirrored ship; zero until one arrives.</summary>
+    public Vector3 onlinePosition;
+    /// <summary>Last received orientation (Euler degrees) of a mirrored ship; zero until one arrives.</summary>
+    protected internal Vector3 onlineRotation;
+
+    static readonly Color enemyLabelColor = new(1f, 0f, 0f, 1f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bool free = GameManager.instance.gameType == GameManager.GameType.FREE;
+        if (free)
+        {
+            Invoke(nameof(destroyIfOnTerrain), 0.1f);
+            InvokeRepeating(nameof(checkPosition), 0.2f, 1f);
+        }
+        var label = effects.teamLable;
+        if (!label.Exists()) return;
+        if (free || GameObject.Layer == Layers.NameToLayer("Player"))
+        {
+            label.SetActive(false);
+            return;
+        }
+        label.SetActive(true);
+        var text = label.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (text == null) return;
+        if (CompareTag("Friend")) text.Text = "TEAM";
+        else
+        {
+            text.Text = "ENEMY";
+            text.Color = enemyLabelColor;
+        }
+    }
+
+    /// <summary>Free sailing: a computer ship placed on land or stuck on a barrier is cleared away.</summary>
+    public void destroyIfOnTerrain()
+    {
+        if (GameManager.instance.gameType != GameManager.GameType.FREE) return;
+        if ((isOnBarrier || position.Y > 10f) && !CompareTag("Player")) destrotSelf(0f, false);
+    }
+
+    /// <summary>Free sailing: a computer ship (not a neutral one) too far from the player is cleared away.</summary>
+    public void checkPosition()
+    {
+        if (CompareTag("Neutral") || CompareTag("Player")) return;
+        if (Vector3.Distance(position, Registry.playerCurrentPosition) > GameSettings.bornPositionMaxFreezeDistance)
+            destrotSelf(0f, false);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (GameManager.isOnline() && !dead) synchPosition();
+    }
+
+#if PHYSICS_READY
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        var body = thisRigidbody;
+        if (body == null) return;
+        float m = body.Mass;
+        Vector3 g = Physics.Gravity, f = forward, r = right, c = centerOfMassPosition;
+        Vector3 force = Vector3.Zero, torque = Vector3.Zero;
+        if (health <= 0f || dead)
+        {
+            // A tenth of the weight pushes the bow down; the hull carries the whole weight until the bow is 30 deep.
+            Vector3 bow = position + f * 15f;
+            body.AddForceAtPosition(g * m * 0.1f, bow, ForceMode.Force);
+            force += -g * m * (bow.Y > -30f ? 1f : 0.6f);
+            seaVehicleParams.engine = 0f;
+            if (!dead)
+            {
+                dead = true;
+                destrotSelf(GameManager.instance.gameType == GameManager.GameType.BATTLE ? 10f : 100f, true);
+                if (CompareTag("Enemy") && CoinsUIScript.instance.Exists()) CoinsUIScript.instance.setCoins(seaVehicleParams.reward);
+                if (CompareTag("Neutral") && effects.explosion.Exists()) effects.explosion.SetActive(true);
+            }
+        }
+        else
+        {
+            if (c.Y < 0f) force += -g * m * Mathf.Clamp(1f - c.Y, 1f, 1.7f);
+            force += f * seaVehicleParams.engine * currentThrust;
+            torque = getStabilizatorTorque(100f) + Vec3.Up * currentRoll * seaVehicleParams.turnValue;
+        }
+        // Resist sliding sideways: the push depends on the direction of the drift, not on its speed.
+        float s = MathF.Cos(Vec3.Angle(horisontalVelocity, r) * Mathf.Deg2Rad);
+        if (MathF.Abs(s) >= 0.01f && horizontalSpeed > 1f) force -= r * s * m * 20f;
+        body.AddForce(force, ForceMode.Force);
+        body.AddTorque(torque, ForceMode.Force);
+    }
+#endif
+
+    /// <summary>Moves a mirrored ship toward the received state, leaving small height differences to the float physics.</summary>
+    public void synchPosition()
+    {
+        if (onlinePosition == Vector3.Zero && onlineRotation == Vector3.Zero) return;
+        float dt = Time.DeltaTime;
+        Vector3 current = Transform.Position;
+        float y = MathF.Abs(onlinePosition.Y - current.Y) > 0.4f ? onlinePosition.Y : current.Y;
+        var target = new Vector3(onlinePosition.X, y, onlinePosition.Z);
+#if PHYSICS_READY
+        float linear = thisRigidbody?.Velocity.Length() ?? 0f;
+#else
+        float linear = 0f;
+#endif
+        Vector3 next = Vec3.Lerp(current, target, Mathf.Clamp(linear, 3f, 20f) * dt);
+        Transform.Position = Vector3.Distance(next, target) > 20f ? target : next;
+
+        Quaternion q = Transform.Rotation;
+        // The quaternion's x and z (each within ±1) taken as degrees hold the mirrored hull within about a degree of upright.
+        Quaternion goal = Quat.Euler(q.X, onlineRotation.Y, q.Z);
+#if PHYSICS_READY
+        float angular = thisRigidbody?.AngularVelocity.Length() ?? 0f;
+#else
+        float angular = 0f;
+#endif
+        Quaternion turned = Quat.Lerp(q, goal, Mathf.Clamp(angular, 3f, 20f) * dt * 0.6f);
+        Transform.Rotation = Quat.Angle(turned, goal) > 30f ? goal : turned;
+    }
+}

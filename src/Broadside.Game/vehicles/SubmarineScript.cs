@@ -1,0 +1,86 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The diving vehicle. Slow, the pitch command lifts or sinks it level; at speed it pitches the hull, up to an
+/// inclination limit. Under water its weight is carried exactly, at the surface a spring-like lift holds it at the
+/// waterline. A destroyed submarine sinks bow first and pays no reward.
+/// </summary>
+public class SubmarineScript : WaterVehicleScript
+{
+    public SubmarineParams submarineVehicleParams = new();
+#if PHYSICS_READY
+    float currentPitchForVerticalThrust;
+    float currentPitchForVerticalTorque;
+    bool wreckReported;
+#endif
+
+    public class SubmarineParams
+    {
+        /// <summary>Largest |forward.y| up to which pitching torque is applied.</summary>
+        public float maxUpOrDownValue = 0.2f;
+    }
+
+#if PHYSICS_READY
+    /// <summary>Splits the pitch command into vertical lift (slow) and pitching torque (at speed), then smooths both.</summary>
+    void setupVecticalTorqueAndForce()
+    {
+        float p = currentPitch, v = seaVehicleParams.verticalTurnChangeValue, dt = Time.DeltaTime;
+        float lift, pitchTorque;
+        if (horizontalSpeed > 2f)
+        {
+            pitchTorque = p;
+            lift = isNotDeepInTheWater() ? p * 0.3f : 0f;
+        }
+        else
+        {
+            lift = p;
+            pitchTorque = 0f;
+        }
+        if (isNotDeepInTheWater() && p > 0f) pitchTorque = 0f;
+        if (MathF.Abs(forward.Y) > submarineVehicleParams.maxUpOrDownValue) pitchTorque = 0f;
+        currentPitchForVerticalThrust = Mathf.Lerp(currentPitchForVerticalThrust, lift, v * dt * 10f);
+        currentPitchForVerticalTorque = Mathf.Lerp(currentPitchForVerticalTorque, pitchTorque, v * dt * 20f);
+    }
+
+#endif
+#if PHYSICS_READY
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        var body = thisRigidbody;
+        if (body == null) return;
+        float m = body.Mass;
+        Vector3 g = Physics.Gravity, c = centerOfMassPosition;
+        if (health <= 0f)
+        {
+            Vector3 nose = points.centerOfMass.Exists() ? points.centerOfMass.Forward : forward;
+            body.AddForceAtPosition(g * m * 0.2f, c + nose * 2f, ForceMode.Force);
+            seaVehicleParams.engine = 0f;
+            if (!wreckReported)
+            {
+                wreckReported = true;
+                destrotSelf(10f, true);
+            }
+            return;
+        }
+        float turn = seaVehicleParams.turnValue;
+        Vector3 torque = Vector3.Zero, force = Vector3.Zero;
+        if (currentRoll != 0f) torque += Transform.Up * m * currentRoll * turn;
+        setupVecticalTorqueAndForce();
+        // A positive command raises the bow.
+        torque += right * m * currentPitchForVerticalTorque * -turn * 0.3f;
+        force += Vec3.Up * turn * currentPitchForVerticalThrust * m * 0.3f;
+        force += forward * seaVehicleParams.engine * currentThrust;
+        if (c.Y < 0f) force += -g * m;
+        else if (c.Y < 0.1f) force += -g * m * (0.1f - c.Y) * 10f;
+        force += getWaveInfluenceForce();
+        torque += getWaveInfluenceTorque();
+        torque += getStabilizatorTorque(m / 1000f);
+        body.AddForce(force, ForceMode.Force);
+        body.AddTorque(torque, ForceMode.Force);
+    }
+#endif
+}

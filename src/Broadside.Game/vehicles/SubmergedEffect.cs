@@ -1,0 +1,125 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// Sits on the camera: switches fog, sun, water surfaces, floating particles and sounds when it crosses the sea
+/// surface, and thins the view and the sunlight with depth while below.
+/// </summary>
+public class SubmergedEffect : Behaviour
+{
+    public GameObject? waterBody, waterBodyUnder;
+    public ParticleEmitter? WaterParticles;
+    public bool underWaterFogMode = true;
+    public Color underWaterFogColor = Color.White;
+    /// <summary>Fog start (x) and end (y) under water.</summary>
+    public Vector2 underWaterVisibility;
+    /// <summary>Fog end reached at 100 units depth.</summary>
+    public float underWaterMinVisibility;
+    public Color underWaterSunColor = Color.White;
+    public bool aboveWaterFogMode;
+    public Color aboveWaterFogColor = Color.White;
+    /// <summary>Fog start (x) and end (y) above water.</summary>
+    public Vector2 aboveWaterVisibility;
+    Color aboveWaterSunColor;
+    public AudioClip? enterWaterAudio, exitWaterAudio;
+    float sunNormalIntensity;
+    public Light? sun;
+    public float sunUnderWaterMinIntensity, sunUnderWaterMaxIntensity;
+    Transform thisTransform = null!;
+    bool checkedIfAboveWater;
+    readonly float changeHeight = 0.2f;
+
+    protected override void Awake()
+    {
+        thisTransform = Transform;
+        if (!waterBody.Exists() || !waterBodyUnder.Exists() || !WaterParticles.Exists() || !sun.Exists())
+            Log.Error($"{GameObject.Name}: the underwater switch needs waterBody, waterBodyUnder, WaterParticles and sun; missing ones are skipped");
+        WaterParticles?.Play();
+        checkedIfAboveWater = false;
+        if (sun != null)
+        {
+            sunNormalIntensity = sun.Intensity;
+            aboveWaterSunColor = sun.Color;
+        }
+    }
+
+    protected override void Update()
+    {
+        float y = thisTransform.Position.Y;
+        if (y >= changeHeight && !checkedIfAboveWater)
+        {
+            checkedIfAboveWater = true;
+            ApplyAboveWaterSettings();
+        }
+        if (y < changeHeight)
+        {
+            if (checkedIfAboveWater)
+            {
+                checkedIfAboveWater = false;
+                ApplyUnderWaterSettings();
+            }
+            SetupHeightBasedFog(y);
+            SetupHeightBasedSunIntensity(y);
+        }
+    }
+
+    void ApplyAboveWaterSettings()
+    {
+        waterBody?.SetActive(true);
+        waterBodyUnder?.SetActive(false);
+        PlayWaterSound(exitWaterAudio);
+        RenderSettings.Fog = aboveWaterFogMode;
+        RenderSettings.FogColor = aboveWaterFogColor;
+        RenderSettings.FogStart = aboveWaterVisibility.X;
+        RenderSettings.FogEnd = aboveWaterVisibility.Y;
+        if (sun != null)
+        {
+            sun.Intensity = sunNormalIntensity;
+            sun.Color = aboveWaterSunColor;
+        }
+        if (WaterParticles != null && WaterParticles.IsPlaying)
+        {
+            WaterParticles.Stop();
+            WaterParticles.Clear();
+        }
+    }
+
+    void ApplyUnderWaterSettings()
+    {
+        waterBody?.SetActive(false);
+        waterBodyUnder?.SetActive(true);
+        PlayWaterSound(enterWaterAudio);
+        RenderSettings.Fog = underWaterFogMode;
+        RenderSettings.FogColor = underWaterFogColor;
+        RenderSettings.FogStart = underWaterVisibility.X;
+        RenderSettings.FogEnd = underWaterVisibility.Y;
+        if (sun != null)
+        {
+            sun.Intensity = sunUnderWaterMaxIntensity;
+            sun.Color = underWaterSunColor;
+        }
+        if (WaterParticles != null && !WaterParticles.IsPlaying) WaterParticles.Play();
+    }
+
+    // Not clamped: below 100 units depth the view keeps shrinking.
+    void SetupHeightBasedFog(float y)
+    {
+        float v = underWaterVisibility.Y;
+        RenderSettings.FogEnd = v - (v - underWaterMinVisibility) * MathF.Abs(y) / 100f;
+    }
+
+    void SetupHeightBasedSunIntensity(float y)
+    {
+        if (sun == null || MathF.Abs(y) < 5f) return;
+        float m = sunUnderWaterMaxIntensity;
+        sun.Intensity = m - (m - sunUnderWaterMinIntensity) * MathF.Abs(y) / 100f;
+    }
+
+    void PlayWaterSound(AudioClip? clip)
+    {
+        var sound = SoundEffects.instance;
+        if (sound.Exists()) sound.playSound(clip, 1f);
+    }
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// What every controllable vehicle shares: smoothing of the pilot's commands, the stabiliser and wave torques, the
+/// depth predicates, explosion damage and its bookkeeping, destruction, the weapon configuration with its difficulty
+/// scaling, and rocket targeting and release. ShipScript and SubmarineScript add the kind-specific physics step.
+/// Depth tests and buoyancy read the world height of points.centerOfMass ("c.y").
+/// </summary>
+public class WaterVehicleScript : AbstractWaterObjectScript
+{
+    public enum BehaviourType { Human = 0, Random = 1, Patrol = 2 }
+
+    /// <summary>Which pilot the start hook attaches.</summary>
+    public BehaviourType behaviourType;
+    public Points points;
+    public Weapons weapons = new();
+    public SeaVehicleParams seaVehicleParams = new();
+    /// <summary>The spawn point that created this vehicle; none for the player's vehicle.</summary>
+    public BornScript? bornScript;
+    /// <summary>Set on touching terrain or another vehicle; the computer pilots read and clear it.</summary>
+    public bool isOnBarrier;
+    // The smoothed commands that the physics steps use (readable by the tests of this assembly).
+    protected internal float currentPitch, currentRoll, currentThrust;
+
+    public struct Points
+    {
+        /// <summary>The hull's reference point: every depth test and buoyancy term reads its world height.</summary>
+        public Transform? centerOfMass;
+    }
+
+    /// <summary>Handling configuration; object templates override the defaults.</summary>
+    public class SeaVehicleParams
+    {
+        /// <summary>Forward force at full thrust.</summary>
+        public float engine = 100000f;
+        /// <summary>Turning strength per unit of roll command (submarines also dive with it).</summary>
+        public float turnValue = 10f;
+        /// <summary>Coins paid when this vehicle is sunk.</summary>
+        public int reward = 10;
+        public float enemyFindRadius = 500f;
+        /// <summary>Multiplier on every explosion damage this vehicle takes.</summary>
+        public float ownDamageMultiplier = 1f;
+        /// <summary>Smoothing rates per second of thrust, roll and pitch.</summary>
+        public float engineChangeValue = 0.1f;
+        public float horizontalTurnChangeValue = 0.1f;
+        public float verticalTurnChangeValue = 0.1f;
+    }
+
+    /// <summary>Weapon configuration: reload intervals in seconds and damages, set per template.</summary>
+    public class Weapons
+    {
+        /// <summary>Where a released rocket is placed.</summary>
+        public Transform? rocketGetway;
+        public float rocketLoadingInterval = 1f;
+        public float standardGunLoadingInterval = 1f;
+        public float distantGunLoadingInterval = 0.5f;
+        public float largeGunLoadingInterval = 1.5f;
+        public float standardGunDamage, distantGunDamage, largeGunDamage, rocketDamage;
+        /// <summary>The broadside artillery on the vehicle's object, found at creation.</summary>
+#if WEAPONS_READY
+        public ArtilleryScript? artillery;
+#endif
+
+        /// <summary>Scales a computer enemy's weapons by the battle difficulty: reloads divided, damages multiplied by 1, 2 or 3.5.</summary>
+        public void setDifficulty()
+        {
+            float f = GameManager.instance.difficulty switch
+            {
+                GameManager.Difficulty.EASY => 1f,
+                GameManager.Difficulty.MEDIUM => 2f,
+                _ => 3.5f,
+            };
+            rocketLoadingInterval /= f;
+            standardGunLoadingInterval /= f;
+            distantGunLoadingInterval /= f;
+            largeGunLoadingInterval /= f;
+            standardGunDamage *= f;
+            distantGunDamage *= f;
+            largeGunDamage *= f;
+            rocketDamage *= f;
+        }
+    }
+
+    /// <summary>World position of the reference point (the node's position when the template lacks one).</summary>
+    public Vector3 centerOfMassPosition => points.centerOfMass.Exists() ? points.centerOfMass.Position : Transform.Position;
+
+    public Vector3 horisontalVelocity
+    {
+        get
+        {
+#if PHYSICS_READY
+            var v = thisRigidbody?.Velocity ?? Vector3.Zero;
+#else
+            var v = Vector3.Zero;
+#endif
+            return new Vector3(v.X, 0f, v.Z);
+        }
+    }
+
+    public float horizontalSpeed => horisontalVelocity.Length();
+
+    /// <summary>Signed speed: negative when moving backwards; 0 without a rigid body.</summary>
+    public float speed
+    {
+        get
+        {
+            if (thisRigidbody == null) return 0f;
+#if PHYSICS_READY
+            var v = thisRigidbody.Velocity;
+#else
+            var v = Vector3.Zero;
+#endif
+            return v.Length() * Mathf.Sign(Vector3.Dot(forward, v));
+        }
+    }
+
+    public bool isOnTheWater() => centerOfMassPosition.Y > 0f;
+    public bool isNotDeepInTheWater() => centerOfMassPosition.Y > -2f;
+    public bool isDeepInTheWater() => centerOfMassPosition.Y < -2f;
+    public bool isVeryDeepInTheWater() => centerOfMassPosition.Y < -10f;
+    public bool isInvisibleDeepInTheWater() => centerOfMassPosition.Y < -60f;
+
+    public Vector3 getNosePosition() => centerOfMassPosition + forward * 10f;
+    public Vector3 getBackPosition() => centerOfMassPosition - forward * 10f;
+
+#if PHYSICS_READY
+    protected float mass => thisRigidbody?.Mass ?? 0f;
+#else
+    protected float mass => 0f;
+#endif
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!points.centerOfMass.Exists()) Log.Error($"{GameObject.Name}: a vehicle needs points.centerOfMass; its node stands in");
+#if WEAPONS_READY
+        weapons.artillery = GetComponent<ArtilleryScript>();
+        if (weapons.artillery == null) Log.Error($"{GameObject.Name}: a vehicle needs an ArtilleryScript");
+#endif
+        if (GameManager.instance.gameType == GameManager.GameType.BATTLE && GameObject.Layer == Layers.NameToLayer("Enemy"))
+            weapons.setDifficulty();
+        if (behaviourScript.Exists()) effects.setMotionEffects(behaviourScript.thrust);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // A pilot set before the start (a scripted test or tool pilot) is kept instead of attaching a second one.
+        if (behaviourScript == null) behaviourScript = attachPilot();
+        if (behaviourType == BehaviourType.Human) tuneFromCatalogue();
+#if WEAPONS_READY
+        if (weapons.artillery != null)
+            weapons.artillery.mode = CompareTag("Player") ? ArtilleryScript.Mode.Player : ArtilleryScript.Mode.Robot;
+#endif
+    }
+
+    AbstractBehaviourScript attachPilot() => behaviourType switch
+    {
+        BehaviourType.Patrol => GameObject.AddComponent<PatrolBehaviourScript>(),
+        BehaviourType.Random => GameObject.AddComponent<RandomBehaviourScript>(),
+        _ => !GameManager.isOnline() || isLocallyOwned
+            ? GameObject.AddComponent<HumanBehaviourScript>()
+            : GameObject.AddComponent<OnlineBehaviourScript>(),
+    };
+
+    // The player's vehicle takes its engine and rudder upgrades from the catalogue.
+    void tuneFromCatalogue()
+    {
+        seaVehicleParams.enemyFindRadius = GameSettings.visibilityDistance;
+        var model = GameManager.instance.getCurrentVehicleModel();
+        if (model == null) Log.Error($"{GameObject.Name}: no catalogue vehicle is selected; the vehicle keeps its template handling");
+        else
+        {
+            seaVehicleParams.engine *= 1f + model.engine.value * 0.5f / 100f;
+            seaVehicleParams.turnValue *= 1f + model.controls.value * 0.2f / 100f;
+        }
+        if (GameManager.isOnline()) seaVehicleParams.enemyFindRadius = GameSettings.visibilityDistance + 400f;
+    }
+
+    /// <summary>Every frame: the idle rule, the motion effects and the smoothing of the pilot's commands.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        var pilot = behaviourScript;
+        if (pilot == null) return;
+        if (health <= 0f || (GameManager.instance.gameType == GameManager.GameType.FREE && !CompareTag("Neutral")
+            && Vector3.Distance(Registry.playerCurrentPosition, position) > GameSettings.visibilityDistance))
+            pilot.thrust = 0f;
+        if (pilot.Exists()) effects.setMotionEffects(pilot.thrust);
+        float dt = Time.DeltaTime;
+        currentPitch = Mathf.Lerp(currentPitch, pilot.pitch, seaVehicleParams.verticalTurnChangeValue * dt);
+        // A released rudder centres 25 times faster than it is laid over.
+        float k = MathF.Abs(pilot.roll) < 0.2f ? 25f : 1f;
+        currentRoll = Mathf.Lerp(currentRoll, pilot.roll, seaVehicleParams.horizontalTurnChangeValue * dt * k);
+        currentThrust = Mathf.Lerp(currentThrust, pilot.thrust, seaVehicleParams.engineChangeValue * dt);
+    }
+
+    /// <summary>Self-righting torque: against roll, and against pitch (five times stronger near the surface).</summary>
+    public Vector3 getStabilizatorTorque(float verticalStabilizationTorqueMultipier)
+    {
+        float m = mass;
+        Vector3 e = Transform.EulerAngles, f = forward, r = right;
+        Vector3 torque = Vector3.Zero;
+        if (MathF.Abs(e.Z) > 1f && MathF.Abs(e.Z) < 359f)
+            torque += f * (-10f * m * MathF.Sin(e.Z * Mathf.Deg2Rad));
+        if (MathF.Abs(MathF.Sin(e.X * Mathf.Deg2Rad)) > 0.01f)
+        {
+            float k = isNotDeepInTheWater() ? 5f * verticalStabilizationTorqueMultipier : verticalStabilizationTorqueMultipier;
+            torque += r * (m * k * Mathf.Sign(f.Y) * MathF.Abs(f.Y));
+        }
+        return torque;
+    }
+
+    /// <summary>Random rocking near the surface: now and then a kick about the forward and the right axis.</summary>
+    public Vector3 getWaveInfluenceTorque()
+    {
+        Vector3 torque = Vector3.Zero;
+        if (!isOnTheWater() && !isNotDeepInTheWater()) return torque;
+        float m = mass;
+        float h = Mathf.Clamp(centerOfMassPosition.Y + 1f, 1f, 2f);
+        if (Rng.Range(0f, 1f) > 0.9f) torque += forward * (m * h * 0.2f * Rng.Range(-3f, 3f));
+        if (Rng.Range(0f, 1f) > 0.9f) torque += right * (m * h * 2f * Rng.Range(-3f, 3f));
+        return torque;
+    }
+
+    /// <summary>No wave force in this game.</summary>
+    public Vector3 getWaveInfluenceForce() => Vector3.Zero;
+
+    /// <summary>Applies a hit fired by a vehicle on enemyLayer: damage scaled by side, a push, the team mates' alarm and, for the player's killing hit, the kill.</summary>
+    public void explosionDamage(float damage, Vector3 explosionPosition, float forceMultiplier, int enemyLayer)
+    {
+        if (health <= 0f) return;
+        var game = GameManager.instance;
+        float d = seaVehicleParams.ownDamageMultiplier * damage;
+        if (behaviourType == BehaviourType.Human)
+        {
+            d *= GameSettings.playerOwnDamageMultiplier;
+            if (GameManager.isOnline()) d *= 8f;
+        }
+        if (CompareTag("Friend")) d *= GameSettings.playerOwnDamageMultiplier * 3f;
+        health -= d;
+#if PHYSICS_READY
+        thisRigidbody?.AddExplosionForce(mass * Rng.Range(1f, 3f) * forceMultiplier, explosionPosition, 30f, 0f, ForceMode.Force);
+#endif
+        BattleManager.instance.alarmNearteamMates(this);
+        if (health > 0f || enemyLayer != Layers.NameToLayer("Player")) return;
+        PlayerModel.instance.increaseShips(1);
+        game.destroyedEnemyCount++;
+        if (game.gameType == GameManager.GameType.ONLINE_ARENA)
+        {
+            Tag = "Untagged";
+            if (ArenaUIScript.instance.Exists()) ArenaUIScript.instance.setCoins(seaVehicleParams.reward);
+        }
+        NativeController.trackEvent("hit_destroy");
+    }
+
+    /// <summary>Retires the vehicle: the pilot's death action, the spawn point's bookkeeping, removal after timer seconds.</summary>
+    public void destrotSelf(float timer, bool destoryed)
+    {
+        if (behaviourScript.Exists()) behaviourScript.doDeathAction();
+        if (bornScript.Exists()) bornScript.characterRemovedEvent(this, destoryed);
+        if (GameObject.Exists()) Invoke(nameof(doDestroy), timer);
+    }
+
+    public void doDestroy()
+    {
+        if (GameObject.Exists()) Destroy(GameObject);
+    }
+
+    protected override void OnDisable() => CancelInvoke();
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        string layer = Layers.LayerToName(collision.GameObject.Layer);
+        if (layer is "Terrain" or "Friend" or "Player" or "Enemy") isOnBarrier = true;
+    }
+
+    public void changeBehaviour(AbstractBehaviourScript newBehaviourScript) => behaviourScript = newBehaviourScript;
+
+    /// <summary>For the player: the opponent within sight closest to the camera's line of view. Otherwise the pilot's enemy in a battle, else the player.</summary>
+    public Transform? getTargetForSmartTorpedo()
+    {
+        if (!CompareTag("Player")) return targetOfComputerVehicle();
+        var camera = ShipCameraScript.instance;
+        if (!camera.Exists()) return null;
+        Vector3 view = camera.Transform.Forward;
+        WaterVehicleScript? best = null;
+        float bestDistance = 0f;
+        foreach (var opponent in BattleManager.instance.getVehicleOpponentsList(Tag).Values)
+        {
+            if (!opponent.Exists()) continue;
+            if (Vector3.Distance(position, opponent.position) > GameSettings.visibilityDistance) continue;
+            Vector3 u = Vec3.Normalized(opponent.position - position);
+            float d = Vector3.Distance(view, u);
+            if (best == null || d < bestDistance) { best = opponent; bestDistance = d; }
+        }
+        if (best == null) return null;
+        Log.Info("enemy targeted " + best.GameObject.Name);
+        return best.Transform;
+    }
+
+    public Transform? getTargetForRocket() => CompareTag("Player") ? getTargetForSmartTorpedo() : targetOfComputerVehicle();
+
+    Transform? targetOfComputerVehicle()
+    {
+        if (GameManager.instance.gameType == GameManager.GameType.BATTLE) return behaviourScript?.enemyTransform;
+#if CORE_READY
+        var player = GameManager.instance.currentVehicleScript;
+        return player.Exists() ? player.Transform : null;
+#else
+        return null;
+#endif
+    }
+
+    /// <summary>Launches a rocket from rocketGetway at the rocket target; false, creating nothing, when there is none.</summary>
+    public bool releaseRocket()
+    {
+        var target = getTargetForRocket();
+        if (target == null) return false;
+        var gateway = weapons.rocketGetway;
+        if (!gateway.Exists())
+        {
+            Log.Error($"{GameObject.Name}: no rocket launch point (weapons.rocketGetway)");
+            return false;
+        }
+        var template = Templates.Load("Rockets/Rocket");
+        if (template == null) return false;
+        var rocket = Instantiate(template, gateway.Position, gateway.Rotation, Transform, active: false);
+#if WEAPONS_READY
+        var script = rocket.GetComponent<RocketScript>();
+        if (script != null)
+        {
+            script.targetTransform = target;
+            script.parentPosition = position;
+            script.ignoreLayer = GameObject.Layer;
+            script.damage = weapons.rocketDamage;
+        }
+        else Log.Error("Rockets/Rocket has no RocketScript");
+#endif
+        rocket.SetActive(true);
+        return true;
+    }
+}
