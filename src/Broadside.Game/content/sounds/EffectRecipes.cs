@@ -328,10 +328,11 @@ internal static class EffectRecipes
         float hz = Synth.midiToHz(midi);
         int first = (int)(start * Synth.rate);
         int count = (int)(length * Synth.rate);
+        float release = Math.Clamp(length * 0.3f, 0.05f, 0.6f); // held notes die away, short ones stay crisp
         for (int k = 0; k < count; k++)
         {
             float t = k * Synth.dt;
-            float env = Synth.noteEnvelope(t, length, 0.025f, 0.05f);
+            float env = Synth.noteEnvelope(t, length, 0.025f, release);
             float vib = 1f + 0.004f * MathF.Sin(2f * MathF.PI * 5.5f * t) * MathF.Min(1f, t / 0.25f);
             float v = o1.saw(hz * vib) + o2.saw(hz * vib * 1.004f);
             float cutoff = hz * (1.5f + brightness * (0.6f + 2.4f * MathF.Exp(-t / 0.08f)));

@@ -31,7 +31,7 @@ internal static class TuneRecipes
         var chords = parseChords(menuChords);
         var s = new float[(int)MathF.Round(chords.Length * 6 * eighth * Synth.rate)];
         foreach (var n in parseMelody(menuMelody, eighth))
-            concertina(s, n.start, n.length * 0.92f, n.midi, 0.32f);
+            concertina(s, n.start, n.length * 0.97f, n.midi, 0.32f);
         var noise = new Noise(101);
         for (int bar = 0; bar < chords.Length; bar++)
         {
@@ -40,7 +40,7 @@ internal static class TuneRecipes
             {
                 var (root, minor) = chords[bar][e * chords[bar].Length / 6];
                 float t = barStart + e * eighth;
-                if (e == 0 || e == 3) pluckBass(s, t, 3 * eighth * 0.95f, 36 + (root + (e == 3 ? 7 : 0)) % 12, 0.45f);
+                if (e == 0 || e == 3) pluckBass(s, t, 3 * eighth + 0.03f, 36 + (root + (e == 3 ? 7 : 0)) % 12, 0.45f);
                 if (e != 0 && e != 3)
                     foreach (int m in triad(root, minor, 60)) concertina(s, t, eighth * 0.45f, m, 0.07f);
                 if (e == 0) EffectRecipes.drum(s, t, 58f, 0.12f, 0.55f, 200, wrap: true);
@@ -69,7 +69,7 @@ internal static class TuneRecipes
             {
                 var (root, minor) = chords[bar][half];
                 float len = 8 * eighth / chords[bar].Length;
-                foreach (int m in triad(root, minor, 55)) strings(s, barStart + half * len, len, m, 0.05f);
+                foreach (int m in triad(root, minor, 55)) strings(s, barStart + half * len, len + 0.15f, m, 0.05f); // overlapping: the pad never gaps
             }
             if (bar % 4 == 0) EffectRecipes.drum(s, barStart, 49f, 0.4f, 0.45f, 300, wrap: true);
             for (int e = 0; e < 8; e++)
