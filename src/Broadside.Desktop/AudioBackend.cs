@@ -1,0 +1,134 @@
+using Broadside.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Broadside.Desktop;
+
+/// <summary>Plays the scene's audio sources after each frame.</summary>
+internal interface IAudioBackend : IDisposable
+{
+    void Update(Engine.Engine engine);
+}
+
+/// <summary>No sound device: nothing plays, the sources keep their state in the engine.</summary>
+internal sealed class SilentAudio : IAudioBackend
+{
+    public void Update(Engine.Engine engine)
+    {
+        foreach (var s in GameObject.FindObjectsOfType<AudioSource>()) s.TakeOneShots();
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// Raylib sounds: one voice per source for its main clip (restarted when PlayCount changes, looped by restarting)
+/// and a few voices per clip for one-shots. Volume is the source's times the master volume.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioBackend
+{
+    const int VoicesPerClip = 6;
+
+    sealed class Voice
+    {
+        public required AudioClip Clip;
+        public required Sound Sound;
+        public int PlayCount;
+        public bool Paused;
+        public bool Seen;
+    }
+
+    readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioClip, List<Sound>> shotVoices = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Opens the sound device; null when there is none.</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) return new RaylibAudio();
+        Log.Warning("no sound device: audio is silent");
+        return null;
+    }
+
+    Sound SoundOf(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var s)) return s;
+        var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 32, Channels = 1 };
+        float* buffer = Raylib.New<float>((uint)Math.Max(1, clip.Samples.Length));
+        clip.Samples.AsSpan().CopyTo(new Span<float>(buffer, clip.Samples.Length));
+        wave.Data = buffer;
+        s = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        clips[clip] = s;
+        return s;
+    }
+
+    public void Update(Engine.Engine engine)
+    {
+        var settings = engine.Audio;
+        bool paused = settings.Paused;
+        float master = Math.Clamp(settings.MasterVolume, 0f, 1f);
+        foreach (var v in voices.Values) v.Seen = false;
+        foreach (var src in GameObject.FindObjectsOfType<AudioSource>())
+        {
+            foreach (var shot in src.TakeOneShots())
+                if (!paused) PlayShot(shot, master);
+            if (src.Clip == null) continue;
+            if (!voices.TryGetValue(src, out var v) || v.Clip != src.Clip)
+            {
+                if (v != null) { StopSound(v.Sound); UnloadSoundAlias(v.Sound); }
+                v = new Voice { Clip = src.Clip, Sound = LoadSoundAlias(SoundOf(src.Clip)), PlayCount = 0 };
+                voices[src] = v;
+            }
+            v.Seen = true;
+            SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0f, 1f) * master);
+            SetSoundPitch(v.Sound, Math.Max(0.01f, src.Pitch));
+            if (!src.IsPlaying)
+            {
+                if (IsSoundPlaying(v.Sound) || v.Paused) StopSound(v.Sound);
+                v.Paused = false;
+                v.PlayCount = src.PlayCount;
+                continue;
+            }
+            if (src.PlayCount != v.PlayCount)
+            {
+                v.PlayCount = src.PlayCount;
+                StopSound(v.Sound);
+                PlaySound(v.Sound);
+                v.Paused = false;
+            }
+            bool hold = paused || src.IsPaused;
+            if (hold && !v.Paused) { PauseSound(v.Sound); v.Paused = true; }
+            else if (!hold && v.Paused) { ResumeSound(v.Sound); v.Paused = false; }
+            else if (!hold && src.Loop && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
+        }
+        foreach (var (src, v) in voices.Where(kv => !kv.Value.Seen).ToList())
+        {
+            StopSound(v.Sound);
+            UnloadSoundAlias(v.Sound);
+            voices.Remove(src);
+        }
+    }
+
+    void PlayShot(AudioSource.OneShot shot, float master)
+    {
+        if (!shotVoices.TryGetValue(shot.Clip, out var list)) shotVoices[shot.Clip] = list = new List<Sound>();
+        Sound? free = null;
+        foreach (var s in list) if (!IsSoundPlaying(s)) { free = s; break; }
+        if (free == null && list.Count < VoicesPerClip) { free = LoadSoundAlias(SoundOf(shot.Clip)); list.Add(free.Value); }
+        var voice = free ?? list[0]; // all busy: restart the oldest
+        SetSoundVolume(voice, Math.Clamp(shot.Volume, 0f, 1f) * master);
+        SetSoundPitch(voice, Math.Max(0.01f, shot.Pitch));
+        PlaySound(voice);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) UnloadSoundAlias(v.Sound);
+        foreach (var list in shotVoices.Values) foreach (var s in list) UnloadSoundAlias(s);
+        foreach (var s in clips.Values) UnloadSound(s);
+        voices.Clear(); shotVoices.Clear(); clips.Clear();
+        CloseAudioDevice();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Broadside.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Broadside.Desktop;
+
+/// <summary>The window and its frame loop: input in, one engine frame, audio, drawing, then the overlay.</summary>
+public static class DesktopHost
+{
+    /// <summary>Longest frame time handed to the engine, so a stall does not become a leap.</summary>
+    const float MaxFrameTime = 0.1f;
+    /// <summary>Frames left out of the benchmark while shaders and meshes are first uploaded.</summary>
+    const int BenchmarkWarmup = 30;
+
+    /// <summary>Runs the engine's current scene in a window until it closes; returns the process exit status.</summary>
+    public static int Run(Engine.Engine engine, DesktopOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("broadside: could not open a window (is a display available?)");
+            return 1;
+        }
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        var audio = (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio();
+        engine.Audio.DeviceAvailable = audio is RaylibAudio;
+        var renderer = new Renderer();
+        var input = new InputSource();
+        int status = 0;
+        try
+        {
+            status = Loop(engine, options, renderer, input, audio);
+        }
+        finally
+        {
+            renderer.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+        return status;
+    }
+
+    static int Loop(Engine.Engine engine, DesktopOptions options, Renderer renderer, InputSource input, IAudioBackend audio)
+    {
+        bool benchmark = options.BenchmarkFrames is > 0;
+        bool screenshot = options.ScreenshotPath != null;
+        int lastFps = int.MinValue;
+        var frameTimes = new List<double>();
+        var clock = Stopwatch.StartNew();
+        int frame = 0;
+        while (!WindowShouldClose())
+        {
+            frame++;
+            int fps = benchmark ? 0 : Math.Max(0, Time.TargetFrameRate);
+            if (fps != lastFps) { SetTargetFPS(fps); lastFps = fps; }
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+
+            // A screenshot shows the same moment whatever the machine's speed.
+            float dt = screenshot ? 1f / 60f : Math.Min(GetFrameTime(), MaxFrameTime);
+            engine.Frame(dt, input.Read());
+            audio.Update(engine);
+
+            BeginDrawing();
+            bool visible = Screen.Width > 0 && Screen.Height > 0 && !IsWindowMinimized();
+            if (visible)
+            {
+                renderer.Draw(engine);
+                renderer.DrawGui(engine.DrawGui());
+            }
+            if (screenshot && frame >= (options.Frames ?? 1))
+            {
+                bool saved = visible && SaveScreenshot(options.ScreenshotPath!);
+                EndDrawing();
+                return saved ? 0 : 1;
+            }
+            EndDrawing();
+
+            if (benchmark)
+            {
+                double ms = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                if (frame > BenchmarkWarmup) frameTimes.Add(ms);
+                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes); return 0; }
+            }
+            else if (!screenshot && options.Frames is { } n && frame >= n) return 0;
+        }
+        if (benchmark) PrintBenchmark(frameTimes);
+        return 0;
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
+    static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"broadside: cannot write the screenshot '{full}': {ex.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive(); // the overlay is still in the batch
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full); // a full path: TakeScreenshot would keep only the file name
+        UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"broadside: could not save the screenshot '{full}'");
+        else Log.Info($"screenshot saved to {full}");
+        return ok;
+    }
+
+    static void PrintBenchmark(List<double> frameMs)
+    {
+        if (frameMs.Count == 0) { Console.WriteLine("fps median 0 p95-frame-ms 0"); return; }
+        var sorted = frameMs.OrderBy(x => x).ToArray();
+        double median = sorted[sorted.Length / 2];
+        double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine($"frames {sorted.Length} at {GetScreenWidth()}x{GetScreenHeight()}");
+        Console.WriteLine(string.Format(inv, "fps median {0:F1} p95-frame-ms {1:F2}", 1000.0 / median, p95));
+    }
+}

@@ -1,0 +1,15 @@
+namespace Broadside.Desktop;
+
+/// <summary>How the window runs: a normal session, a screenshot of one frame, or a benchmark.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Broadside";
+    /// <summary>Saves frame number Frames as this PNG, then closes.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to run before closing (with a screenshot: the frame captured); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Runs this many frames uncapped and prints the frame-rate summary.</summary>
+    public int? BenchmarkFrames { get; init; }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Broadside.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Broadside.Engine.Color;
+using EMesh = Broadside.Engine.Mesh;
+using Transform = Broadside.Engine.Transform;
+
+namespace Broadside.Desktop;
+
+/// <summary>
+/// Draws the engine's scene data: every enabled camera in drawing order (sky or clear, opaque meshes, the sea,
+/// transparent meshes and text far to near, particles and lines), then the Gui overlay in pixels.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    const int SeaSegments = 80;
+    const float SeaRadius = 2000f;
+    const float SeaSnap = 4f;
+
+    readonly GpuCache gpu = new();
+    readonly TextDrawer text = new();
+    readonly ShaderProgram lit, unlit, water, batch;
+    readonly Texture2D particleTexture;
+    readonly EMesh sea = BuildSea();
+    readonly Dictionary<Transform, Matrix4x4> worldMatrices = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<TextLabel> labels = new();
+    readonly List<ParticleEmitter> emitters = new();
+    readonly List<LineRenderer> lines = new();
+    readonly List<(float Distance, object Item)> transparent = new();
+
+    public Renderer()
+    {
+        lit = new ShaderProgram("lit", Shaders.MeshVs, Shaders.LitFs);
+        unlit = new ShaderProgram("unlit", Shaders.MeshVs, Shaders.UnlitFs);
+        water = new ShaderProgram("water", Shaders.WaterVs, Shaders.WaterFs);
+        batch = new ShaderProgram("batch", Shaders.BatchVs, Shaders.UnlitFs);
+        var image = GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    public TextDrawer Text => text;
+
+    /// <summary>A square grid facing +Y, its cells growing with the square of the distance: fine near the camera, reaching the horizon.</summary>
+    static EMesh BuildSea()
+    {
+        int n = SeaSegments + 1;
+        var v = new Vector3[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                float sx = x * 2f / SeaSegments - 1f, sz = z * 2f / SeaSegments - 1f;
+                v[z * n + x] = new Vector3(MathF.CopySign(sx * sx, sx) * SeaRadius, 0f, MathF.CopySign(sz * sz, sz) * SeaRadius);
+            }
+        var t = new int[SeaSegments * SeaSegments * 6];
+        int k = 0;
+        for (int z = 0; z < SeaSegments; z++)
+            for (int x = 0; x < SeaSegments; x++)
+            {
+                int i0 = z * n + x, i1 = i0 + 1, i2 = i0 + n, i3 = i2 + 1;
+                t[k++] = i0; t[k++] = i2; t[k++] = i1; t[k++] = i1; t[k++] = i2; t[k++] = i3;
+            }
+        var normals = new Vector3[v.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        return new EMesh("sea") { Vertices = v, Normals = normals, Triangles = t };
+    }
+
+    /// <summary>Draws every camera; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Engine.Engine engine)
+    {
+        gpu.BeginFrame();
+        worldMatrices.Clear();
+        Collect(engine);
+        bool any = false;
+        foreach (var cam in Camera.AllInDrawOrder())
+        {
+            var r = cam.PixelRect;
+            if (r.Width < 1 || r.Height < 1) continue;
+            DrawCamera(cam, r);
+            any = true;
+        }
+        if (!any) ClearBackground(Gl.C(RenderSettings.SkyHorizonColor));
+    }
+
+    void Collect(Engine.Engine engine)
+    {
+        renderers.Clear(); labels.Clear(); emitters.Clear(); lines.Clear();
+        foreach (var o in engine.AllObjects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer m when m.Enabled && m.Material != null: renderers.Add(m); break;
+                    case TextLabel t when t.Enabled && t.Text.Length > 0: labels.Add(t); break;
+                    case ParticleEmitter p when p.Enabled && p.ParticleCount > 0: emitters.Add(p); break;
+                    case LineRenderer l when l.Enabled && l.Points.Length > 1: lines.Add(l); break;
+                }
+            }
+        }
+    }
+
+    Matrix4x4 World(Transform t)
+    {
+        if (worldMatrices.TryGetValue(t, out var m)) return m;
+        m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        if (t.Parent != null) m *= World(t.Parent);
+        worldMatrices[t] = m;
+        return m;
+    }
+
+    void DrawCamera(Camera cam, Engine.Rect r)
+    {
+        int sw = Screen.Width, sh = Screen.Height;
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        // Raylib's 2D and scissor rectangles count from the top, GL viewports from the bottom (like our screen points).
+        BeginScissorMode(x, sh - y - h, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky: ClearBackground(Gl.C(RenderSettings.SkyHorizonColor)); DrawSky(cam, r); break;
+            case CameraClearFlags.SolidColor: ClearBackground(Gl.C(cam.ClearColor)); break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false); // glClear honours the colour mask: only depth is cleared
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x, y, w, h);
+        var camPos = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        var right = cam.Transform.Right;
+        float aspect = cam.Aspect;
+        float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
+        Matrix4x4 projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Gl.P(camPos), Gl.P(camPos + forward), Gl.P(up)));
+        Rlgl.EnableDepthTest();
+
+        var sun = Light.Sun;
+        var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lightColor = sun != null ? Gl.Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
+        var frame = new ShaderProgram.Frame(Gl.P(camPos), RenderSettings.Fog && !cam.Orthographic, Gl.Rgb(RenderSettings.FogColor),
+            RenderSettings.FogStart, RenderSettings.FogEnd, Gl.P(lightDir), lightColor, Gl.Rgb(RenderSettings.AmbientColor),
+            (float)GetTime(), Gl.Rgb(RenderSettings.SkyHorizonColor));
+        lit.Set(frame); unlit.Set(frame); water.Set(frame); batch.Set(frame);
+
+        var view = new View(cam, camPos, forward, right, up, aspect, near, far);
+        transparent.Clear();
+        // Opaque meshes and the sea, then transparent meshes and labels far to near.
+        foreach (var m in renderers)
+        {
+            if (!Layers.Contains(cam.CullingMask, m.GameObject.Layer)) continue;
+            var mat = m.Material!;
+            if (mat.Kind == MaterialKind.Water && m.Mesh == null)
+            {
+                var p = m.Transform.Position;
+                var at = new Vector3(MathF.Round(camPos.X / SeaSnap) * SeaSnap, p.Y, MathF.Round(camPos.Z / SeaSnap) * SeaSnap);
+                if (gpu.Mesh(sea, out var seaMesh, out _, out _))
+                    water.Draw(seaMesh, Gl.C(mat.Color), null, Gl.Model(Matrix4x4.CreateTranslation(at)));
+                continue;
+            }
+            if (m.Mesh == null || !gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
+            var world = World(m.Transform);
+            var wc = Vector3.Transform(center, world);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!view.Sees(wc, radius * scale)) continue;
+            if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m)); continue; }
+            var program = mat.Kind switch { MaterialKind.Lit => lit, MaterialKind.Water => water, _ => unlit };
+            program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
+        }
+        foreach (var t in labels)
+            if (Layers.Contains(cam.CullingMask, t.GameObject.Layer) && view.Sees(t.Transform.Position, t.Size * 20f))
+                transparent.Add((view.Depth(t.Transform.Position), t));
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, item) in transparent)
+        {
+            if (item is MeshRenderer m)
+            {
+                Rlgl.DrawRenderBatchActive();
+                gpu.Mesh(m.Mesh!, out var mesh, out _, out _);
+                var mat = m.Material!;
+                unlit.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(World(m.Transform)));
+            }
+            else if (item is TextLabel t)
+            {
+                BeginShaderMode(batch.Shader);
+                DrawLabel(t, view);
+                EndShaderMode();
+            }
+        }
+        BeginShaderMode(batch.Shader);
+        foreach (var l in lines) if (Layers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLine(l, view);
+        Rlgl.DrawRenderBatchActive();
+        foreach (var e in emitters) if (Layers.Contains(cam.CullingMask, e.GameObject.Layer)) DrawParticles(e, view);
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, sw, sh);
+        EndScissorMode();
+    }
+
+    /// <summary>A camera's frame in our world: the side tests behind culling and the axes of billboards.</summary>
+    readonly record struct View(Camera Cam, Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, float Aspect, float Near, float Far)
+    {
+        public float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
+
+        /// <summary>False when a sphere lies wholly outside the view volume.</summary>
+        public bool Sees(Vector3 c, float radius)
+        {
+            var d = c - Position;
+            float z = Vector3.Dot(d, Forward);
+            if (z + radius < Near || z - radius > Far) return false;
+            float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
+            if (Cam.Orthographic)
+                return x - radius <= Cam.OrthographicSize * Aspect && y - radius <= Cam.OrthographicSize;
+            float ty = MathF.Tan(Cam.FieldOfView * MathF.PI / 360f), tx = ty * Aspect;
+            return x - radius * MathF.Sqrt(1 + tx * tx) <= z * tx && y - radius * MathF.Sqrt(1 + ty * ty) <= z * ty;
+        }
+    }
+
+    void DrawSky(Camera cam, Engine.Rect r)
+    {
+        var top = RenderSettings.SkyTopColor;
+        var horizon = RenderSettings.SkyHorizonColor;
+        const int strips = 12;
+        int sh = Screen.Height;
+        EColor ColorAt(float rowY)
+        {
+            var dir = cam.ScreenPointToRay(new Vector2(r.X + r.Width / 2, rowY)).Direction;
+            float elevation = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
+            return EColor.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 70f, 0f, 1f), 0.6f));
+        }
+        for (int i = 0; i < strips; i++)
+        {
+            float y0 = r.Y + r.Height * (strips - i) / strips, y1 = r.Y + r.Height * (strips - i - 1) / strips; // top to bottom
+            int py = sh - (int)MathF.Ceiling(y0), ph = (int)MathF.Ceiling(y0 - y1) + 1;
+            DrawRectangleGradientV((int)r.X, py, (int)MathF.Ceiling(r.Width), ph, Gl.C(ColorAt(y0)), Gl.C(ColorAt(y1)));
+        }
+    }
+
+    void DrawLabel(TextLabel t, in View view)
+    {
+        var world = World(t.Transform);
+        var scale = t.Transform.LossyScale;
+        Vector3 right, up;
+        if (t.Billboard) { right = view.Right; up = view.Up; }
+        else
+        {
+            right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, world));
+            up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        }
+        text.DrawWorld(t.Runs(), t.Anchor, t.Transform.Position, right * t.Size * MathF.Abs(scale.X), up * t.Size * MathF.Abs(scale.Y));
+    }
+
+    void DrawLine(LineRenderer l, in View view)
+    {
+        var c = Gl.C(l.Color);
+        float half = l.Width / 2;
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 1 < l.Points.Length; i++)
+        {
+            var a = l.WorldPoint(i);
+            var b = l.WorldPoint(i + 1);
+            var toCamera = view.Cam.Orthographic ? -view.Forward : view.Position - a;
+            var side = Vector3.Cross(b - a, toCamera);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side) * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Gl.Vertex(a - side); Gl.Vertex(a + side); Gl.Vertex(b + side); Gl.Vertex(b - side);
+        }
+        Rlgl.End();
+    }
+
+    void DrawParticles(ParticleEmitter e, in View view)
+    {
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in e.Particles)
+        {
+            var pos = e.WorldPosition(p);
+            float s = e.SizeOf(p) / 2;
+            if (!view.Sees(pos, s)) continue;
+            var c = Gl.C(e.ColorOf(p));
+            var r = view.Right * s; var u = view.Up * s;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0); Gl.Vertex(pos - r + u);
+            Rlgl.TexCoord2f(0, 1); Gl.Vertex(pos - r - u);
+            Rlgl.TexCoord2f(1, 1); Gl.Vertex(pos + r - u);
+            Rlgl.TexCoord2f(1, 0); Gl.Vertex(pos + r + u);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Draws this frame's overlay commands in pixels, top-left origin.</summary>
+    public void DrawGui(Gui gui)
+    {
+        foreach (var cmd in gui.Commands)
+        {
+            switch (cmd)
+            {
+                case GuiRect g when g.Roundness > 0:
+                    DrawRectangleRounded(Rect(g.Rect), g.Roundness, 8, Gl.C(g.Color)); break;
+                case GuiRect g:
+                    DrawRectangleRec(Rect(g.Rect), Gl.C(g.Color)); break;
+                case GuiFrame g:
+                    DrawRectangleLinesEx(Rect(g.Rect), g.Thickness, Gl.C(g.Color)); break;
+                case GuiText g:
+                    text.DrawScreen(g.Rich ? RichText.Parse(g.Text, g.Color) : [new TextRun(g.Text, g.Color)], g.Rect, g.Size, g.Align); break;
+                case GuiImage g:
+                    var tex = gpu.Texture(g.Texture);
+                    DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Rect(g.Rect), Vector2.Zero, 0f, Gl.C(g.Tint)); break;
+                case GuiLine g:
+                    DrawLineEx(g.From, g.To, g.Thickness, Gl.C(g.Color)); break;
+            }
+        }
+    }
+
+    static Rectangle Rect(Engine.Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        text.Dispose();
+        UnloadTexture(particleTexture);
+        lit.Dispose(); unlit.Dispose(); water.Dispose(); batch.Dispose();
+    }
+}
