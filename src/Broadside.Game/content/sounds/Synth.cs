@@ -91,11 +91,15 @@ internal struct Noise
 /// <summary>A one-pole low-pass filter; its cutoff may change every sample.</summary>
 internal struct OnePole
 {
-    float y;
+    float y, a, cutoff;
 
     public float lowPass(float x, float cutoffHz)
     {
-        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz * Synth.dt);
+        if (cutoffHz != cutoff)
+        {
+            cutoff = cutoffHz;
+            a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz * Synth.dt);
+        }
         y += a * (x - y);
         return y;
     }
