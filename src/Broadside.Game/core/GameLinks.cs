@@ -4,7 +4,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// How GameManager reaches battle pieces that register themselves: the in-battle menu controller (message display,
-/// goal pointer, result pages), the battle registry, the multiplayer service and the player's vehicle. Each owner
+/// goal pointer, result pages), the battle registry and the multiplayer service. Each owner
 /// sets its link when it comes into being; a link that is not set skips its step. The links belong to the run's
 /// GameManager, so every engine run starts with none.
 /// </summary>
@@ -20,6 +20,4 @@ internal sealed class GameLinks
     public Action<string, float>? invokeMenuMethod;
     /// <summary>Sets the local player's custom properties on the multiplayer service.</summary>
     public Action<Dictionary<string, object>>? setPlayerCustomProperties;
-    /// <summary>The remaining health (0..100) of the player's vehicle, null when it is gone.</summary>
-    public Func<float?>? playerVehicleHealth;
 }

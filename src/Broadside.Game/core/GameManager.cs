@@ -7,7 +7,8 @@ namespace Broadside.Game;
 /// awards of the running battle, and the battle's two endings, the player's death and win. One instance per
 /// engine run, created on first access (see PerRun), so it outlives every scene of the run.
 /// Online win awards by the vehicle's remaining health: 90 or more pays 3000 coins and 15 rank points, 50 up to
-/// 90 pays 2500 and 10, and below 50 (the tier of 20 and the health below it) pays 1500 and 5.
+/// 90 pays 2500 and 10, and below 50 (the tier of 20 and the health below it) pays 1500 and 5; a win without a
+/// vehicle left counts as no health.
 /// </summary>
 public class GameManager
 {
@@ -22,6 +23,7 @@ public class GameManager
     public float shotCount;
     public float hitCount;
     public float receivedHitCount;
+    public WaterVehicleScript? currentVehicleScript;
     public int createdCharactersCount;
     public GameType gameType = GameType.ONLINE_ARENA;
     int _difficulty = -1;
@@ -157,7 +159,7 @@ public class GameManager
     public void doWinAction()
     {
         if (isGameFinished) return;
-        if (isOnline()) setOnlineAwards(links.playerVehicleHealth?.Invoke() ?? 0f);
+        if (isOnline()) setOnlineAwards(currentVehicleScript.Exists() ? currentVehicleScript.health : 0f);
         links.hideWaypointer?.Invoke();
         var player = PlayerModel.instance;
         player.earnCoins(battleCoinAward);

@@ -10,7 +10,6 @@ sealed class GameLinkRecorder
     public readonly List<Dictionary<string, object>> properties = new();
     public int waypointerHidden;
     public int registryResets;
-    public float? health = 100f;
 
     public GameLinkRecorder(GameManager game)
     {
@@ -20,7 +19,6 @@ sealed class GameLinkRecorder
         links.setPlayerCustomProperties = p => properties.Add(p);
         links.hideWaypointer = () => waypointerHidden++;
         links.resetBattleRegistry = () => registryResets++;
-        links.playerVehicleHealth = () => health;
     }
 
     /// <summary>Everything recorded so far, to compare before and after a call.</summary>

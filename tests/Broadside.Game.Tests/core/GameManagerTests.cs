@@ -207,9 +207,17 @@ public class GameManagerTests
     {
         using var host = new HeadlessHost();
         var game = GameManager.instance;
-        var links = new GameLinkRecorder(game) { health = health };
+        var links = new GameLinkRecorder(game);
         game.gameType = GameManager.GameType.ONLINE_ARENA;
         game.awakeGame();
+        if (health is float h)
+        {
+            // Kept inactive: only its health matters here.
+            var ship = new GameObject("PlayerShip");
+            ship.SetActive(false);
+            game.currentVehicleScript = ship.AddComponent<WaterVehicleScript>();
+            game.currentVehicleScript.health = h;
+        }
         (game.battleCoinAward, game.battleRankAward) = (99, 99); // ignored online
 
         game.doWinAction();
