@@ -131,6 +131,7 @@ internal sealed unsafe class Renderer : IDisposable
                 break;
         }
 
+        Rlgl.DrawRenderBatchActive(); // the sky is 2D: draw it before the 3D matrices are set
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, y, w, h);
@@ -247,7 +248,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             var dir = cam.ScreenPointToRay(new Vector2(r.X + r.Width / 2, rowY)).Direction;
             float elevation = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
-            return EColor.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 70f, 0f, 1f), 0.6f));
+            return EColor.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 45f, 0f, 1f), 0.7f));
         }
         for (int i = 0; i < strips; i++)
         {

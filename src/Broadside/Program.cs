@@ -1,1 +1,101 @@
-System.Console.WriteLine("broadside");
+using System.Runtime.InteropServices;
+using Broadside.Desktop;
+using Broadside.Engine;
+
+namespace Broadside;
+
+/// <summary>The composition root: reads the command line, prepares the data folder and log, registers the content and runs.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException ex) { return UsageError(ex.Message); }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        Game.Content.register();
+        if (!SceneManager.Contains(options.Scene))
+            return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
+
+        string dataDir = options.ResolveDataDirectory();
+        if (CheckWritable(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"broadside: cannot write the data folder '{dataDir}': {problem}");
+            return 1;
+        }
+
+        Log.OpenFile(Path.Combine(dataDir, "logs", "broadside.log"));
+        try
+        {
+            using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            engine.LoadSceneNow(options.Scene);
+            return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions
+            {
+                ScreenshotPath = options.ScreenshotPath,
+                Frames = options.ScreenshotPath != null ? options.Frames ?? 60 : options.Frames,
+                BenchmarkFrames = options.BenchmarkFrames,
+            });
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"fatal: {ex}");
+            Console.Error.WriteLine($"broadside: stopped by an error: {ex.Message} (details in the log)");
+            return 1;
+        }
+        finally { Log.CloseFile(); }
+    }
+
+    static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"broadside: {message}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    /// <summary>Null when the folder exists (or can be made) and takes a file; otherwise the reason.</summary>
+    static string? CheckWritable(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Runs without a window at 60 frames a second of game time: frames times, or in real time until stopped.</summary>
+    static int RunHeadless(Engine.Engine engine, int? frames)
+    {
+        const float frameTime = 1f / 60f;
+        if (frames is { } n)
+        {
+            for (int i = 0; i < n; i++) { engine.Frame(frameTime); engine.DrawGui(); }
+            return 0;
+        }
+        using var stop = new CancellationTokenSource();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frame = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            engine.Frame(frameTime);
+            engine.DrawGui();
+            frame++;
+            var ahead = TimeSpan.FromSeconds(frame * frameTime) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero) stop.Token.WaitHandle.WaitOne(ahead);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,12 @@
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>Registers every scene and template of the game; the executable calls it once at start.</summary>
+public static class Content
+{
+    public static void register()
+    {
+        SceneManager.Register(DemoScene.sceneName, DemoScene.build);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Broadside;
+
+/// <summary>A bad command line: the message says what was wrong.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The options of the game's command line. Each option is one row of the table in Parse.</summary>
+public sealed class CommandLine
+{
+    public const string DefaultScene = "Demo";
+
+    /// <summary>Folder of the profile and logs; null for the XDG data home.</summary>
+    public string? DataDirectory { get; private set; }
+    public string Scene { get; private set; } = DefaultScene;
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? BenchmarkFrames { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: broadside [options]
+          --scene NAME         start in that scene (default: Demo)
+          --data-dir DIR       folder of the profile and logs (default: $XDG_DATA_HOME/broadside or ~/.local/share/broadside)
+          --seed N             seed of the random numbers
+          --headless           run without a window; with --frames N, for N frames, else until stopped
+          --frames N           number of frames to run (with --screenshot: the frame saved, default 60)
+          --screenshot FILE    save a frame of the window as a PNG and exit
+          --benchmark FRAMES   run that many frames uncapped and print "fps median <m> p95-frame-ms <p>"
+          --help               show this text
+        """;
+
+    /// <summary>Reads the arguments; throws CommandLineException for unknown options, missing or bad values.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        // option → (takes a value, apply)
+        var options = new Dictionary<string, (bool Value, Action<string> Apply)>(StringComparer.Ordinal)
+        {
+            ["--data-dir"] = (true, v => c.DataDirectory = NonEmpty("--data-dir", v)),
+            ["--scene"] = (true, v => c.Scene = NonEmpty("--scene", v)),
+            ["--headless"] = (false, _ => c.Headless = true),
+            ["--frames"] = (true, v => c.Frames = Positive("--frames", v)),
+            ["--screenshot"] = (true, v => c.ScreenshotPath = NonEmpty("--screenshot", v)),
+            ["--benchmark"] = (true, v => c.BenchmarkFrames = Positive("--benchmark", v)),
+            ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
+            ["--help"] = (false, _ => c.Help = true),
+        };
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            if (!options.TryGetValue(arg, out var opt)) throw new CommandLineException($"unknown option '{args[i]}'");
+            if (!opt.Value)
+            {
+                if (inline != null) throw new CommandLineException($"{arg} takes no value");
+                opt.Apply("");
+                continue;
+            }
+            string? value = inline ?? (i + 1 < args.Count ? args[++i] : null);
+            if (value == null) throw new CommandLineException($"{arg} needs a value");
+            opt.Apply(value);
+        }
+        if (c.Headless && (c.ScreenshotPath != null || c.BenchmarkFrames != null))
+            throw new CommandLineException("--headless cannot be combined with --screenshot or --benchmark");
+        if (c.ScreenshotPath != null && c.BenchmarkFrames != null)
+            throw new CommandLineException("--screenshot and --benchmark cannot be combined");
+        return c;
+    }
+
+    static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"{option} needs a value") : v;
+
+    static int Integer(string option, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new CommandLineException($"{option} needs a whole number, not '{v}'");
+
+    static int Positive(string option, string v)
+    {
+        int n = Integer(option, v);
+        return n > 0 ? n : throw new CommandLineException($"{option} needs a number above zero, not '{v}'");
+    }
+
+    /// <summary>The data folder: the given one, else $XDG_DATA_HOME/broadside, else ~/.local/share/broadside.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (DataDirectory != null) return Path.GetFullPath(DataDirectory);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "broadside");
+    }
+}
