@@ -1,0 +1,25 @@
+namespace Broadside.Game;
+
+/// <summary>
+/// The tuning of one vehicle template: body, engine and rudder, toughness and weapons. Top speed is about
+/// Engine ÷ (Mass × Drag); the turn rate follows TurnValue over the yaw inertia and AngularDrag.
+/// </summary>
+internal sealed record Handling
+{
+    public float Mass = 1000f;
+    public float Drag = 1f;
+    public float AngularDrag = 2f;
+    public float Engine = 12000f;
+    public float TurnValue = 10f;
+    /// <summary>Share of every hit the vehicle takes: lower is tougher.</summary>
+    public float OwnDamageMultiplier = 1f;
+    public int Reward = 10;
+    public float EngineChange = 0.3f, HorizontalTurnChange = 0.8f, VerticalTurnChange = 0.5f;
+    public float StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 20f, RocketDamage = 40f;
+    public float StandardGunLoading = 1f, DistantGunLoading = 0.5f, LargeGunLoading = 1.5f, RocketLoading = 1f;
+    /// <summary>Scale of the shells this vehicle throws.</summary>
+    public float ShellSize = 1f;
+    public float RecoilForce = 1f;
+    /// <summary>Largest |forward.y| up to which a submarine still pitches (0 for surface ships).</summary>
+    public float MaxUpOrDown = 0.2f;
+}
