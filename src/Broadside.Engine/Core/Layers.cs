@@ -44,7 +44,7 @@ public static class Layers
     public const int Everything = -1;
 
     /// <summary>What ray casts hit unless told otherwise: everything but "UI" and "Ignore Raycast".</summary>
-    public static int DefaultRaycastMask => ~((1 << UI) | (1 << IgnoreRaycast));
+    public const int DefaultRaycastMask = ~((1 << UI) | (1 << IgnoreRaycast));
 
     /// <summary>True when the mask includes the layer.</summary>
     public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;

@@ -1,9 +1,610 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Broadside.Engine;
 
-/// <summary>The rigid-body world behind Rigidbody and the colliders.</summary>
-internal sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The rigid-body world behind Rigidbody and the colliders, on Jitter2. Our layer applies forces (as impulses before
+/// the step they belong to), drag, the velocity cap and transform sync; Jitter does gravity, contacts and solving.
+/// Contacts and triggers are found after each step and reported on the main thread.
+/// </summary>
+internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
 {
-    public PhysicsWorld(bool multithreaded) { }
-    public void Step(float dt) { }
-    public void Dispose() { }
+    readonly World world = new();
+    readonly bool multithreaded;
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> dirty = new();
+    readonly List<Collider> pending = new();
+    readonly uint[] collides = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    HashSet<(PhysicsBody, PhysicsBody)> touching = new(), touchingNext = new();
+    HashSet<(Collider, Collider)> overlapping = new(), overlappingNext = new();
+    readonly List<ContactEvent> contactEvents = new();
+    readonly List<(Collider Trigger, Collider Other)> triggerEvents = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<RigidBodyShape> shapeBuffer = new();
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost, rayCollect;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly List<DynamicTree.RayCastResult> rayHits = new();
+    int queryMask;
+    bool queryTriggers, disposed;
+    int nextBodyId;
+
+    readonly record struct ContactEvent(PhysicsBody A, Collider ColliderA, PhysicsBody B, Collider ColliderB, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    public PhysicsWorld(bool multithreaded)
+    {
+        this.multithreaded = multithreaded;
+        world.SubstepCount = 2;
+        world.AllowDeactivation = true;
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.BroadPhaseFilter = this;
+        rayPre = p => p is IColliderShape s && Accepts(s.Owner);
+        rayPost = r => !IsInside(r.Lambda, r.Normal);
+        rayCollect = r => { if (!IsInside(r.Lambda, r.Normal)) rayHits.Add(r); return false; };
+        sweepPre = p => p is IColliderShape s && Accepts(s.Owner);
+        sweepPost = r => r.Lambda > 0f;
+    }
+
+    public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
+
+    // ---------------------------------------------------------------- layers
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) { Log.Error($"IgnoreLayerCollision: layers must be 0–31, got {a} and {b}"); return; }
+        if (ignore) { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+        else { collides[a] |= 1u << b; collides[b] |= 1u << a; }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+        => (uint)a <= 31 && (uint)b <= 31 && (collides[a] & (1u << b)) == 0;
+
+    bool LayersCollide(int a, int b) => (collides[a] & (1u << b)) != 0;
+
+    /// <summary>Broad phase: triggers and "UI" colliders never make contacts; the layer matrix decides the rest. May run on worker threads.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return false;
+        var ca = a.Owner; var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        int la = ca.GameObject.Layer, lb = cb.GameObject.Layer;
+        return la != Layers.UI && lb != Layers.UI && LayersCollide(la, lb);
+    }
+
+    // ---------------------------------------------------------------- membership
+
+    /// <summary>A collider became active: it joins its body at the next flush.</summary>
+    public void AddCollider(Collider c)
+    {
+        if (c.Registered || disposed) return;
+        c.Registered = true;
+        pending.Add(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        Detach(c);
+        overlapping.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    }
+
+    /// <summary>Takes a collider off its body (a static body goes with it).</summary>
+    void Detach(Collider c)
+    {
+        pending.Remove(c);
+        if (c.Body is not { } b) return;
+        c.Body = null;
+        b.Colliders.Remove(c);
+        if (b.Owner == null) DestroyBody(b);
+        else MarkDirty(b);
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body != null || disposed) return;
+        var t = rb.Transform;
+        var jb = world.CreateRigidBody();
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        jb.Damping = (0f, 0f);
+        jb.AffectedByGravity = rb.UseGravity;
+        if (rb.IsKinematic) jb.MotionType = MotionType.Kinematic;
+        else
+        {
+            var (v, w) = rb.StoredVelocity;
+            jb.Velocity = v;
+            jb.AngularVelocity = w;
+        }
+        var body = NewBody(jb, t, rb);
+        rb.Body = body;
+        // Colliders below that were static, or belonged to a farther Rigidbody, move into this compound.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+            if (c.Registered && c.GetComponentInParent<Rigidbody>() == rb)
+            {
+                Detach(c);
+                pending.Add(c);
+            }
+        MarkDirty(body);
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        rb.Body = null;
+        rb.ClearPending();
+        rb.ForgetVelocity();
+        foreach (var c in body.Colliders)
+        {
+            c.Body = null;
+            if (c.Registered) pending.Add(c); // still active: it becomes static or joins a Rigidbody above
+        }
+        body.Colliders.Clear();
+        DestroyBody(body);
+    }
+
+    PhysicsBody NewBody(RigidBody jb, Transform root, Rigidbody? owner)
+    {
+        var body = new PhysicsBody(++nextBodyId, jb, root, owner) { Index = bodies.Count, Version = root.Version, BuiltScale = root.LossyScale };
+        jb.Tag = body;
+        bodies.Add(body);
+        return body;
+    }
+
+    void DestroyBody(PhysicsBody b)
+    {
+        if (b.Removed) return;
+        b.Removed = true;
+        int last = bodies.Count - 1;
+        bodies[b.Index] = bodies[last];
+        bodies[b.Index].Index = b.Index;
+        bodies.RemoveAt(last);
+        if (!disposed) world.Remove(b.Jitter);
+        touching.RemoveWhere(p => p.Item1 == b || p.Item2 == b);
+    }
+
+    public void MarkDirty(PhysicsBody b)
+    {
+        if (b.Dirty || b.Removed) return;
+        b.Dirty = true;
+        dirty.Add(b);
+    }
+
+    /// <summary>Puts new colliders on their bodies and rebuilds the bodies whose shapes changed.</summary>
+    public void Flush()
+    {
+        if (disposed) return;
+        while (pending.Count > 0)
+        {
+            var c = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            if (!c.Registered || c.Body != null || c.IsDestroyed) continue;
+            if (c.GetComponentInParent<Rigidbody>() is { Body: { } owner })
+            {
+                owner.Colliders.Add(c);
+                c.Body = owner;
+                MarkDirty(owner);
+            }
+            else
+            {
+                var jb = world.CreateRigidBody();
+                jb.MotionType = MotionType.Static;
+                var body = NewBody(jb, c.Transform, null);
+                body.Colliders.Add(c);
+                c.Body = body;
+                MarkDirty(body);
+            }
+        }
+        foreach (var b in dirty) if (!b.Removed) Rebuild(b);
+        dirty.Clear();
+    }
+
+    void Rebuild(PhysicsBody body)
+    {
+        body.Dirty = false;
+        var jb = body.Jitter;
+        var root = body.Root;
+        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var shapes = shapeBuffer;
+        shapes.Clear();
+        foreach (var c in body.Colliders)
+        {
+            if (c is MeshCollider && body.Owner != null)
+            {
+                Log.Error($"{c.GameObject.Name}: a MeshCollider under a Rigidbody is not simulated (meshes are static terrain)");
+                continue;
+            }
+            try { c.CreateShapes(root, shapes); }
+            catch (Exception ex) { Log.Error($"{c}: cannot build its shape: {ex.Message}"); }
+        }
+
+        var com = Vector3.Zero;
+        if (body.Owner != null)
+        {
+            // Jitter takes a body's origin as its centre of mass: find it from the solid shapes and shift them by −COM.
+            bool solidOnly = shapes.Exists(s => !((IColliderShape)s).Owner.IsTrigger);
+            float total = 0f;
+            foreach (var s in shapes)
+            {
+                if (solidOnly && ((IColliderShape)s).Owner.IsTrigger) continue;
+                s.CalculateMassInertia(out _, out JVector c, out float m);
+                com += (Vector3)c * m; total += m;
+            }
+            if (total > 0f) com /= total;
+            foreach (var s in shapes) ((ColliderShape)s).Translation -= com;
+            var inertia = JSymmetricMatrix.Zero;
+            float minExtent = float.PositiveInfinity;
+            foreach (var s in shapes)
+            {
+                if (solidOnly && ((IColliderShape)s).Owner.IsTrigger) continue;
+                s.CalculateMassInertia(out JSymmetricMatrix i, out _, out _);
+                inertia += i;
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+                var size = box.Max - box.Min;
+                minExtent = MathF.Min(minExtent, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+            // Without shapes the body spins like a unit cube.
+            body.UnitInertia = total > 0f ? inertia * (1f / total) : JSymmetricMatrix.Identity * (1f / 6f);
+            body.MinExtent = minExtent;
+        }
+        body.CenterOfMass = com;
+        jb.Orientation = root.Rotation;
+        jb.Position = root.Position + Vector3.Transform(com, root.Rotation);
+        if (shapes.Count > 0) jb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        ApplyMass(body);
+        body.Version = root.Version;
+        body.BuiltScale = root.LossyScale;
+    }
+
+    public void ApplyMass(PhysicsBody body)
+    {
+        if (body.Owner is not { IsKinematic: false } rb) return;
+        var inertia = body.UnitInertia * rb.Mass;
+        body.Jitter.SetMassInertia(inertia, rb.Mass);
+    }
+
+    /// <summary>I⁻¹·torque in world axes, for angular impulses.</summary>
+    public Vector3 ApplyInverseInertia(PhysicsBody body, Vector3 torque)
+    {
+        Flush();
+        var q = (Quaternion)body.Jitter.Orientation;
+        var local = Vector3.Transform(torque, Quaternion.Inverse(q));
+        var inverse = body.Jitter.InverseInertia;
+        var turned = JVector.Transform(local, inverse);
+        return Vector3.Transform(turned, q);
+    }
+
+    /// <summary>Moves a body to its root transform's pose now (a scale change rebuilds it).</summary>
+    public void Teleport(PhysicsBody body)
+    {
+        var root = body.Root;
+        body.Version = root.Version;
+        if (root.LossyScale != body.BuiltScale) { MarkDirty(body); return; }
+        var q = root.Rotation;
+        body.Jitter.Orientation = q;
+        body.Jitter.Position = root.Position + Vector3.Transform(body.CenterOfMass, q);
+    }
+
+    /// <summary>Brings every body to the pose game code gave its transform.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        foreach (var b in bodies) if (b.Root.Version != b.Version) Teleport(b);
+        Flush();
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    public void Step(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        SyncTransforms();
+        foreach (var b in bodies) BeforeStep(b, dt);
+        world.Step(dt, multithreaded);
+        foreach (var b in bodies) AfterStep(b);
+        FindContacts();
+        FindTriggerOverlaps();
+        Dispatch();
+    }
+
+    void BeforeStep(PhysicsBody body, float dt)
+    {
+        if (body.Owner is not { } rb) return;
+        var jb = body.Jitter;
+        if (rb.IsKinematic)
+        {
+            // Kinematic bodies ignore velocity; MovePosition/MoveRotation give them the one that reaches the target.
+            Vector3 v = Vector3.Zero, w = Vector3.Zero;
+            var q = (Quaternion)jb.Orientation;
+            if (rb.TurnTarget is { } turn)
+            {
+                var dq = turn * Quaternion.Inverse(q);
+                if (dq.W < 0) dq = -dq;
+                float sinHalf = new Vector3(dq.X, dq.Y, dq.Z).Length();
+                if (sinHalf > 1e-7f) w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (2f * MathF.Atan2(sinHalf, dq.W) / dt);
+                q = turn;
+            }
+            if (rb.MoveTarget is { } target || rb.TurnTarget != null)
+            {
+                var origin = (rb.MoveTarget ?? body.Root.Position) + Vector3.Transform(body.CenterOfMass, q);
+                v = (origin - (Vector3)jb.Position) / dt;
+            }
+            body.Moving = rb.MoveTarget != null || rb.TurnTarget != null;
+            if ((Vector3)jb.Velocity != v) jb.Velocity = v;
+            if ((Vector3)jb.AngularVelocity != w) jb.AngularVelocity = w;
+        }
+        else
+        {
+            bool active = jb.IsActive;
+            float m = rb.Mass;
+            var dv = (rb.PendingForce / m + rb.PendingAcceleration) * dt;
+            var dw = rb.PendingAngularAcceleration * dt;
+            if (rb.PendingTorque != Vector3.Zero) dw += ApplyInverseInertia(body, rb.PendingTorque) * dt;
+            bool push = dv != Vector3.Zero || dw != Vector3.Zero;
+            if (push || active)
+            {
+                var v = ((Vector3)jb.Velocity + dv) / (1f + rb.Drag * dt);
+                var w = ((Vector3)jb.AngularVelocity + dw) / (1f + rb.AngularDrag * dt);
+                float spin = w.Length();
+                if (spin > rb.MaxAngularVelocity) w *= rb.MaxAngularVelocity / spin;
+                // Writing a velocity wakes a body, so sleeping ones are left alone unless pushed.
+                if (push || v != (Vector3)jb.Velocity) jb.Velocity = v;
+                if (push || w != (Vector3)jb.AngularVelocity) jb.AngularVelocity = w;
+                bool fast = v.Length() * dt > 0.5f * body.MinExtent;
+                bool ccd = rb.ContinuousCollision || fast;
+                if (jb.EnableCcd != ccd) jb.EnableCcd = ccd;
+            }
+            body.WasActive = active || push;
+        }
+        body.PreVelocity = jb.Velocity;
+        body.PreAngularVelocity = jb.AngularVelocity;
+        rb.ClearPending();
+    }
+
+    void AfterStep(PhysicsBody body)
+    {
+        if (body.Owner is not { } rb) return;
+        var jb = body.Jitter;
+        bool write = rb.IsKinematic ? body.Moving : jb.IsActive || body.WasActive;
+        if (!write) return;
+        var root = body.Root;
+        var q = (Quaternion)jb.Orientation;
+        root.Rotation = q;
+        root.Position = (Vector3)jb.Position - Vector3.Transform(body.CenterOfMass, q);
+        body.Version = root.Version;
+        body.Moving = false;
+    }
+
+    // ---------------------------------------------------------------- contacts and triggers
+
+    static (PhysicsBody, PhysicsBody) Pair(PhysicsBody a, PhysicsBody b) => a.Id < b.Id ? (a, b) : (b, a);
+    static (Collider, Collider) Pair(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
+    static bool Awake(PhysicsBody b) => b.IsDynamic && b.Jitter.IsActive;
+
+    /// <summary>Touching pairs of bodies from the arbiters of awake dynamic bodies; sleeping pairs keep their state.</summary>
+    void FindContacts()
+    {
+        touchingNext.Clear();
+        foreach (var body in bodies)
+        {
+            if (!Awake(body)) continue;
+            foreach (var arb in body.Jitter.Contacts)
+            {
+                ref ContactData cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (arb.Body1.Tag is not PhysicsBody b1 || arb.Body2.Tag is not PhysicsBody b2) continue;
+                var key = Pair(b1, b2);
+                if (!touchingNext.Add(key) || touching.Contains(key)) continue;
+                if (b1.ColliderOf(cd.Key) is not { } c1 || b2.ColliderOf(cd.Key) is not { } c2) continue;
+                var contact = (cd.UsageMask & ContactData.MaskContact0) != 0 ? cd.Contact0
+                    : (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
+                    : (cd.UsageMask & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
+                Vector3 p1 = arb.Body1.Position + contact.RelativePosition1, p2 = arb.Body2.Position + contact.RelativePosition2;
+                var point = (p1 + p2) / 2;
+                // Jitter's normal pushes Body2, so it points from body 1 toward body 2.
+                var rel = b2.PreVelocityAt(point) - b1.PreVelocityAt(point);
+                contactEvents.Add(new ContactEvent(b1, c1, b2, c2, point, contact.Normal, rel));
+            }
+        }
+        foreach (var key in touching)
+            if (!Awake(key.Item1) && !Awake(key.Item2) && !key.Item1.Removed && !key.Item2.Removed) touchingNext.Add(key);
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>Overlaps of every trigger, by query, so sleeping, static and kinematic colliders are seen too.</summary>
+    void FindTriggerOverlaps()
+    {
+        overlappingNext.Clear();
+        foreach (var body in bodies)
+        {
+            foreach (var trigger in body.Colliders)
+            {
+                if (!trigger.IsTrigger || trigger.GameObject.Layer == Layers.UI) continue;
+                int layer = trigger.GameObject.Layer;
+                foreach (var shape in body.Jitter.Shapes)
+                {
+                    if (shape is not IColliderShape { } own || own.Owner != trigger) continue;
+                    candidates.Clear();
+                    world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+                    foreach (var proxy in candidates)
+                    {
+                        if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape { Owner: var other }) continue;
+                        if (other.Body is not { } otherBody || otherBody == body) continue;
+                        int otherLayer = other.GameObject.Layer;
+                        if (otherLayer == Layers.UI || !LayersCollide(layer, otherLayer)) continue;
+                        if (body.Owner == null && otherBody.Owner == null) continue; // as in Unity, one side needs a Rigidbody
+                        var key = Pair(trigger, other);
+                        if (overlappingNext.Contains(key)) continue;
+                        var ja = body.Jitter; var jo = otherBody.Jitter;
+                        if (!NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position)) continue;
+                        overlappingNext.Add(key);
+                        if (!overlapping.Contains(key)) triggerEvents.Add((trigger, other));
+                    }
+                }
+            }
+        }
+        (overlapping, overlappingNext) = (overlappingNext, overlapping);
+    }
+
+    void Dispatch()
+    {
+        if (contactEvents.Count == 0 && triggerEvents.Count == 0) return;
+        var contacts = contactEvents.ToArray();
+        var triggers = triggerEvents.ToArray();
+        contactEvents.Clear();
+        triggerEvents.Clear();
+        foreach (var e in contacts)
+        {
+            SendCollision(e.ColliderA, e.A, new Collision
+            {
+                GameObject = e.B.Owner?.GameObject ?? e.ColliderB.GameObject, Collider = e.ColliderB, Rigidbody = e.B.Owner,
+                Point = e.Point, Normal = -e.Normal, RelativeVelocity = e.RelativeVelocity,
+            });
+            SendCollision(e.ColliderB, e.B, new Collision
+            {
+                GameObject = e.A.Owner?.GameObject ?? e.ColliderA.GameObject, Collider = e.ColliderA, Rigidbody = e.A.Owner,
+                Point = e.Point, Normal = e.Normal, RelativeVelocity = -e.RelativeVelocity,
+            });
+        }
+        foreach (var (trigger, other) in triggers)
+        {
+            SendTrigger(trigger, other);
+            SendTrigger(other, trigger);
+        }
+    }
+
+    static void SendCollision(Collider receiver, PhysicsBody body, Collision collision)
+    {
+        if (!receiver.Exists()) return;
+        Send(receiver.GameObject, b => b.Hooks.OnCollisionEnter, b => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
+        if (body.Owner is { } rb && rb.GameObject != receiver.GameObject && rb.Exists())
+            Send(rb.GameObject, b => b.Hooks.OnCollisionEnter, b => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
+    }
+
+    static void SendTrigger(Collider receiver, Collider other)
+    {
+        if (!receiver.Exists() || !other.Exists()) return;
+        Send(receiver.GameObject, b => b.Hooks.OnTriggerEnter, b => b.OnTriggerEnter(other), nameof(Behaviour.OnTriggerEnter));
+        if (receiver.AttachedRigidbody is { } rb && rb.GameObject != receiver.GameObject && rb.Exists())
+            Send(rb.GameObject, b => b.Hooks.OnTriggerEnter, b => b.OnTriggerEnter(other), nameof(Behaviour.OnTriggerEnter));
+    }
+
+    /// <summary>Calls a hook on the active, enabled behaviours of an object that override it.</summary>
+    static void Send(GameObject target, Func<Behaviour, bool> has, Action<Behaviour> call, string hook)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.Awoken && b.IsActiveAndEnabled && has(b))
+                ObjectRegistry.Call(b, hook, call);
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    bool Accepts(Collider c) => Layers.Contains(queryMask, c.GameObject.Layer) && (queryTriggers || !c.IsTrigger);
+
+    // A ray that starts inside a shape reports λ = 0 with no normal; like Unity, such colliders are not hits.
+    static bool IsInside(float lambda, JVector normal) => lambda <= 0f && normal == JVector.Zero;
+
+    static RaycastHit Hit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
+    {
+        var c = ((IColliderShape)proxy).Owner;
+        return new RaycastHit(point, normal, distance, c);
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (disposed || length < 1e-12f || !(maxDistance > 0f)) return false;
+        Flush();
+        var dir = direction / length; // a unit direction makes λ the distance
+        queryMask = mask; queryTriggers = triggers;
+        IDynamicTreeProxy? proxy; JVector normal; float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out proxy, out normal, out lambda)
+            : world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy == null) return false;
+        hit = Hit(proxy, origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers)
+    {
+        float length = direction.Length();
+        if (disposed || length < 1e-12f || !(maxDistance > 0f)) return [];
+        Flush();
+        var dir = direction / length;
+        queryMask = mask; queryTriggers = triggers;
+        rayHits.Clear();
+        if (float.IsPositiveInfinity(maxDistance)) world.DynamicTree.RayCast(origin, dir, rayPre, rayCollect, out _, out _, out _);
+        else world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayCollect, out _, out _, out _);
+        // One hit per collider (a mesh has many triangles), the nearest.
+        var nearest = new Dictionary<Collider, RaycastHit>();
+        foreach (var r in rayHits)
+        {
+            var h = Hit(r.Entity!, origin + dir * r.Lambda, r.Normal, r.Lambda);
+            if (!nearest.TryGetValue(h.Collider, out var old) || h.Distance < old.Distance) nearest[h.Collider] = h;
+        }
+        rayHits.Clear();
+        var all = nearest.Values.ToArray();
+        Array.Sort(all, (a, b) => a.Distance.CompareTo(b.Distance));
+        return all;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (disposed || length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        Flush();
+        var dir = (JVector)(direction / length);
+        var start = (JVector)origin;
+        queryMask = mask; queryTriggers = triggers;
+        IDynamicTreeProxy? proxy; JVector pointB, normal; float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.SweepCastSphere(radius, start, dir, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+            : world.DynamicTree.SweepCastSphere(radius, start, dir, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        if (!found || proxy == null) return false;
+        Vector3 n = normal;
+        if (Vector3.Dot(n, dir) > 0f) n = -n; // the surface normal faces back along the sweep
+        hit = Hit(proxy, pointB, n, lambda);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, bool triggers)
+    {
+        if (disposed || !(radius >= 0f)) return [];
+        Flush();
+        queryMask = mask; queryTriggers = triggers;
+        candidates.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        world.DynamicTree.Query(candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var found = new List<Collider>();
+        JVector c = center;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || proxy is not IColliderShape { Owner: var owner }) continue;
+            if (!Accepts(owner) || found.Contains(owner)) continue;
+            var jb = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, jb.Orientation, c, jb.Position)) found.Add(owner);
+        }
+        candidates.Clear();
+        return found.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Dispose();
+    }
 }
