@@ -30,6 +30,7 @@ public static class Program
         }
 
         Log.OpenFile(Path.Combine(dataDir, "logs", "broadside.log"));
+        Game.LocalServices.install(dataDir);
         try
         {
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });

@@ -8,5 +8,6 @@ public static class Content
     public static void register()
     {
         SceneManager.Register(DemoScene.sceneName, DemoScene.build);
+        SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
     }
 }
