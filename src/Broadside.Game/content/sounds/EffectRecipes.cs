@@ -3,12 +3,12 @@ namespace Broadside.Game;
 /// <summary>How each sound effect is made: shaped noise, pitched bodies and envelopes. Every recipe seeds its own noise, so the clips are the same on every run.</summary>
 internal static class EffectRecipes
 {
-    /// <summary>Gun sizes: bigger guns boom lower and roll on longer.</summary>
-    public readonly record struct GunSize(float length, float boomFrom, float boomTo, float boomTau, float crackTau, float crackGain, float rumbleCutoff, float tailTau, uint seed);
+    /// <summary>Gun sizes: bigger guns boom lower, roll on longer and echo back from further off.</summary>
+    public readonly record struct GunSize(float length, float boomFrom, float boomTo, float boomTau, float crackTau, float crackGain, float rumbleCutoff, float tailTau, float echoDelay, float echoGain, uint seed);
 
-    public static readonly GunSize small = new(1.1f, 170f, 70f, 0.07f, 0.006f, 0.9f, 900f, 0.22f, 11);
-    public static readonly GunSize standard = new(1.8f, 115f, 48f, 0.12f, 0.010f, 0.55f, 600f, 0.42f, 12);
-    public static readonly GunSize large = new(2.8f, 80f, 32f, 0.19f, 0.016f, 0.45f, 420f, 0.75f, 13);
+    public static readonly GunSize small = new(1.1f, 170f, 70f, 0.07f, 0.006f, 0.9f, 900f, 0.22f, 0.11f, 0.12f, 11);
+    public static readonly GunSize standard = new(1.8f, 115f, 48f, 0.12f, 0.010f, 0.55f, 600f, 0.42f, 0.17f, 0.22f, 12);
+    public static readonly GunSize large = new(2.8f, 80f, 32f, 0.19f, 0.016f, 0.45f, 420f, 0.75f, 0.26f, 0.3f, 13);
 
     // A sharp crack of noise, a falling low boom and a rolling rumble tail.
     public static float[] gun(GunSize g)
@@ -35,6 +35,11 @@ internal static class EffectRecipes
             float tail = low * 6f * Synth.decay(t, 0.03f, g.tailTau) * rolling;
             s[i] = Synth.soft(1.4f * (g.crackGain * crack + 1.0f * thump + 0.7f * tail));
         }
+        // A dull echo off the distant shore.
+        var dry = (float[])s.Clone();
+        var echo = new OnePole();
+        int delay = (int)(g.echoDelay * Synth.rate);
+        for (int i = delay; i < s.Length; i++) s[i] += g.echoGain * echo.lowPass(dry[i - delay], 700f);
         Synth.fadeEnds(s, 0f, 0.08f);
         return s;
     }
