@@ -30,8 +30,12 @@ internal static class TuneRecipes
         float eighth = 60f / 66f / 3f;
         var chords = parseChords(menuChords);
         var s = new float[(int)MathF.Round(chords.Length * 6 * eighth * Synth.rate)];
+        float reprise = 16 * 6 * eighth;
         foreach (var n in parseMelody(menuMelody, eighth))
+        {
             concertina(s, n.start, n.length * 0.97f, n.midi, 0.32f);
+            if (n.start >= reprise) whistle(s, n.start, n.length * 0.9f, n.midi + 12, 0.12f); // the reprise gets a tin whistle on top
+        }
         var noise = new Noise(101);
         for (int bar = 0; bar < chords.Length; bar++)
         {
@@ -57,8 +61,12 @@ internal static class TuneRecipes
         float eighth = 60f / 132f / 2f;
         var chords = parseChords(battleChords);
         var s = new float[(int)MathF.Round(chords.Length * 8 * eighth * Synth.rate)];
+        float reprise = 16 * 8 * eighth;
         foreach (var n in parseMelody(battleMelody, eighth))
+        {
             EffectRecipes.brass(s, n.start, n.length * 0.9f, n.midi, 0.22f, 1.3f, wrap: true);
+            if (n.start >= reprise) EffectRecipes.brass(s, n.start, n.length * 0.9f, n.midi - 12, 0.14f, 0.8f, wrap: true); // horns an octave below in the reprise
+        }
         var noise = new Noise(102);
         int[] bassOctave = [0, 0, 12, 0, 0, 0, 12, 0];
         for (int bar = 0; bar < chords.Length; bar++)
@@ -112,6 +120,25 @@ internal static class TuneRecipes
             float v = 0.6f * a.pulse(hz, 0.3f) + 0.4f * b.pulse(hz * 1.003f, 0.45f);
             v = lp.lowPass(v, hz * 3f + 600f);
             add(s, first + k, v * bellows * Synth.noteEnvelope(t, length, 0.02f, 0.04f) * gain);
+        }
+    }
+
+    static void whistle(float[] s, float start, float length, int midi, float gain)
+    {
+        var o = new Osc(0f);
+        var o2 = new Osc(0f);
+        var breath = new Noise((uint)(midi * 7919 + (int)(start * 1000f)));
+        var breathBp = new Biquad();
+        float hz = Synth.midiToHz(midi);
+        breathBp.set(Biquad.Kind.bandPass, hz * 2f, 2f);
+        int first = (int)(start * Synth.rate);
+        int count = (int)(length * Synth.rate);
+        for (int k = 0; k < count; k++)
+        {
+            float t = k * Synth.dt;
+            float vib = 1f + 0.006f * MathF.Sin(2f * MathF.PI * 6f * t) * MathF.Min(1f, t / 0.2f);
+            float v = o.sine(hz * vib) + 0.15f * o2.sine(2f * hz * vib) + 0.2f * breathBp.process(breath.next());
+            add(s, first + k, v * Synth.noteEnvelope(t, length, 0.03f, 0.05f) * gain);
         }
     }
 
