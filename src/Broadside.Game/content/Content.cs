@@ -9,5 +9,6 @@ public static class Content
     {
         SceneManager.Register(DemoScene.sceneName, DemoScene.build);
         SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
+        VehicleTemplates.register();
     }
 }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// Turns a built model into a working vehicle template: rigid body and colliders, the ship or submarine component with
+/// its handling, points, effects and weapons, the broadside artillery with its barrel sets, wake emitters, side label,
+/// explosion and the camera mounts.
+/// </summary>
+internal static class VehicleAssembly
+{
+    /// <summary>Shell templates by size, looked up when a vehicle is built (the weapons content registers them).</summary>
+    public const string SmallShell = "Bullets/SmallBullet", Shell = "Bullets/Bullet", LargeShell = "Bullets/LargeBullet";
+
+    public static WaterVehicleScript Finish(VehicleKit kit, Handling h, bool submarine, WaterVehicleScript.BehaviourType behaviour, bool rigged = false)
+    {
+        var root = kit.Root;
+        kit.BuildModel(rigged);
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = h.Mass;
+        body.Drag = h.Drag;
+        body.AngularDrag = h.AngularDrag;
+        foreach (var (centre, size) in kit.Boxes)
+        {
+            var box = root.AddComponent<BoxCollider>();
+            box.Center = centre;
+            box.Size = size;
+        }
+
+        WaterVehicleScript vehicle = submarine ? root.AddComponent<SubmarineScript>() : root.AddComponent<ShipScript>();
+        if (vehicle is SubmarineScript sub) sub.submarineVehicleParams.maxUpOrDownValue = h.MaxUpOrDown;
+        vehicle.behaviourType = behaviour;
+        vehicle.points.centerOfMass = kit.Node("CenterOfMass", Vector3.Zero, Vector3.UnitZ);
+        var p = vehicle.seaVehicleParams;
+        p.engine = h.Engine;
+        p.turnValue = h.TurnValue;
+        p.reward = h.Reward;
+        p.ownDamageMultiplier = h.OwnDamageMultiplier;
+        p.engineChangeValue = h.EngineChange;
+        p.horizontalTurnChangeValue = h.HorizontalTurnChange;
+        p.verticalTurnChangeValue = h.VerticalTurnChange;
+
+        var w = vehicle.weapons;
+        w.rocketGetway = kit.Node("RocketGetway", kit.RocketLaunch.Position, kit.RocketLaunch.Direction);
+        w.standardGunDamage = h.StandardGunDamage;
+        w.distantGunDamage = h.DistantGunDamage;
+        w.largeGunDamage = h.LargeGunDamage;
+        w.rocketDamage = h.RocketDamage;
+        w.standardGunLoadingInterval = h.StandardGunLoading;
+        w.distantGunLoadingInterval = h.DistantGunLoading;
+        w.largeGunLoadingInterval = h.LargeGunLoading;
+        w.rocketLoadingInterval = h.RocketLoading;
+
+        Artillery(kit, h, rigged);
+        Effects(kit, vehicle);
+        ViewConfig(kit);
+        return vehicle;
+    }
+
+    static void Artillery(VehicleKit kit, Handling h, bool rigged)
+    {
+        var artillery = kit.Root.AddComponent<ArtilleryScript>();
+        artillery.recoilForce = h.RecoilForce;
+        artillery.bulletSizeMultiplier = h.ShellSize;
+        artillery.smallBullet = Templates.Contains(SmallShell) ? Templates.Load(SmallShell) : null;
+        artillery.bullet = Templates.Contains(Shell) ? Templates.Load(Shell) : null;
+        artillery.largeBullet = Templates.Contains(LargeShell) ? Templates.Load(LargeShell) : null;
+        // A dressed sailing ship keeps its guns in the "Cannons" groups the sail controller fires from.
+        Transform? port = null, starboard = null;
+        if (rigged)
+        {
+            var cannons = new GameObject("Cannons", kit.Root.Transform);
+            port = new GameObject("Portside", cannons.Transform).Transform;
+            starboard = new GameObject("Starboard", cannons.Transform).Transform;
+            _ = new GameObject("Front", cannons.Transform);
+            _ = new GameObject("Back", cannons.Transform);
+        }
+        artillery.leftBarrels = Muzzles(kit, "LeftBarrel", kit.LeftMain, port);
+        artillery.rightBarrels = Muzzles(kit, "RightBarrel", kit.RightMain, starboard);
+        artillery.leftBarrelsSmall = Muzzles(kit, "LeftSmallBarrel", kit.LeftSmall, port);
+        artillery.rightBarrelsSmall = Muzzles(kit, "RightSmallBarrel", kit.RightSmall, starboard);
+    }
+
+    static Transform[] Muzzles(VehicleKit kit, string name, List<Muzzle> muzzles, Transform? parent)
+    {
+        var nodes = new Transform[muzzles.Count];
+        for (int i = 0; i < muzzles.Count; i++)
+        {
+            nodes[i] = kit.Node($"{name}{i + 1}", muzzles[i].Position, muzzles[i].Direction);
+            if (parent != null) nodes[i].SetParent(parent, true);
+        }
+        return nodes;
+    }
+
+    static void Effects(VehicleKit kit, WaterVehicleScript vehicle)
+    {
+        var e = vehicle.effects;
+        var helixes = new List<Animator?>();
+        foreach (var t in kit.Root.Transform.Children)
+            if (t.GameObject.Name == "Propeller") helixes.Add(t.GameObject.GetComponent<Animator>());
+        e.helixes = helixes.ToArray();
+
+        // Wake: one emitter astern, just under the surface so it runs only while the vehicle is in the water.
+        var bubbles = new GameObject("Bubbles", kit.Root.Transform);
+        bubbles.Transform.LocalPosition = new Vector3(0, -0.4f, -kit.Length * 0.45f);
+        bubbles.Transform.LocalRotation = Quat.LookRotation(-Vector3.UnitZ + Vector3.UnitY * 0.3f);
+        var wake = bubbles.AddComponent<ParticleEmitter>();
+        wake.MaxParticles = 80;
+        wake.Rate = 30f;
+        wake.Lifetime = 2.5f;
+        wake.StartSpeed = 1.5f;
+        wake.StartSize = kit.Beam * 0.25f;
+        wake.EndSize = kit.Beam * 0.6f;
+        wake.StartColor = Palette.Foam;
+        wake.EndColor = Palette.Foam.WithAlpha(0f);
+        wake.ShapeAngle = 35f;
+        wake.ShapeRadius = kit.Beam * 0.2f;
+        e.bubbles = [wake];
+
+        var label = new GameObject("TeamLabel", kit.Root.Transform);
+        label.Transform.LocalPosition = new Vector3(0, kit.Height + 3f, 0);
+        var text = new GameObject("Text", label.Transform).AddComponent<TextLabel>();
+        text.Text = "ENEMY";
+        text.Size = 2.5f + kit.Length * 0.02f;
+        text.Billboard = true;
+        text.Color = Color.Red;
+        e.teamLable = label;
+
+        var explosion = new GameObject("Explosion", kit.Root.Transform);
+        explosion.Transform.LocalPosition = new Vector3(0, 2f, 0);
+        explosion.Transform.LocalRotation = Quat.LookRotation(Vector3.UnitY);
+        var fire = explosion.AddComponent<ParticleEmitter>();
+        fire.MaxParticles = 120;
+        fire.Rate = 60f;
+        fire.Lifetime = 2f;
+        fire.StartSpeed = 6f;
+        fire.StartSize = kit.Beam * 0.4f;
+        fire.EndSize = kit.Beam * 1.2f;
+        fire.StartColor = new Color(1f, 0.6f, 0.15f);
+        fire.EndColor = new Color(0.15f, 0.13f, 0.12f, 0f);
+        fire.ShapeAngle = 50f;
+        fire.ShapeRadius = kit.Beam * 0.3f;
+        fire.Gravity = -2f;
+        explosion.SetActive(false);
+        e.explosion = explosion;
+    }
+
+    /// <summary>Camera mounts: a pivot over the vehicle with the default view behind and above, the zoom view on the bridge, the under-water view low astern.</summary>
+    static void ViewConfig(VehicleKit kit)
+    {
+        var view = kit.Root.AddComponent<VehicleViewConfig>();
+        float h = kit.Height * 0.45f + 3f;
+        var pivot = kit.Node("CameraPivot", new Vector3(0, h, 0), Vector3.UnitZ);
+        float back = kit.Length * 0.9f + 12f, up = kit.Length * 0.25f + 4f;
+        view.cameraDefaultPosition = kit.Node("CameraDefault", new Vector3(0, up, -back), new Vector3(0, -up * 0.6f, back), pivot);
+        view.cameraZoomPosition = kit.Node("CameraZoom", new Vector3(0, kit.Height * 0.35f + 2f, kit.Length * 0.15f), Vector3.UnitZ);
+        view.defaultUnderWaterPosition = kit.Node("CameraUnderWater", new Vector3(0, -3f, -kit.Length * 0.7f - 6f), Vector3.UnitZ);
+        view.lookAtPoint = kit.Node("LookAtPoint", new Vector3(0, kit.Height * 0.3f, kit.Length * 0.1f), Vector3.UnitZ);
+        view.driverView = kit.Node("DriverView", new Vector3(0, kit.Height * 0.35f + 1.5f, kit.Length * 0.2f), Vector3.UnitZ);
+        view.viewDistance = kit.Length * 0.9f + 12f;
+        view.viewHeight = kit.Length * 0.25f + 4f;
+    }
+}
