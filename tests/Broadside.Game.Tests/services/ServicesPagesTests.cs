@@ -23,17 +23,20 @@ public class ServicesPagesTests
     public void The_leaderboard_page_shows_names_as_typed_and_closes_with_its_button()
     {
         using var f = new ServicesFixture();
-        Prefs.SetString("userName", "<Color=Red>Rex</Color>");
         var front = f.front();
+        Prefs.SetString("userName", "<Color=Red>Rex");
         PlayServiceUtilScript.submitScore(42);
+        Prefs.SetString("userName", "Bartholomew Roberts the Black");
+        PlayServiceUtilScript.submitScore(17);
         f.host.Step();
         Assert.Empty(draw(f).OfType<GuiText>()); // nothing drawn while no view is open
 
         front.showLeaderBoard();
         f.host.Step();
         var texts = draw(f).OfType<GuiText>().ToList();
-        var name = Assert.Single(texts, t => t.Text == "<Color=Red>Rex</Color>");
+        var name = Assert.Single(texts, t => t.Text == "<Color=Red>Rex");
         Assert.False(name.Rich);
+        Assert.Contains(texts, t => t.Text == "Bartholomew Roberts…"); // cut to its column
         Assert.Contains(texts, t => t.Text == "42");
         Assert.Contains("play_services_show_leaderboard", f.events);
 
