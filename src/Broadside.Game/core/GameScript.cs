@@ -59,9 +59,7 @@ public class GameScript : Behaviour
             return;
         }
         vehicle.behaviourType = WaterVehicleScript.BehaviourType.Human;
-#if CORE_READY
         game.currentVehicleScript = vehicle;
-#endif
 
         var node = vehicleObject.Transform;
         float sy = node.LocalScale.Y;

@@ -44,22 +44,13 @@ public abstract class AbstractWaterObjectScript : Behaviour
     public Vector3 position => Transform.Position;
     public Quaternion rotation => Transform.Rotation;
     /// <summary>Length of the rigid body's velocity; 0 without a rigid body.</summary>
-#if PHYSICS_READY
     public float velocity => thisRigidbody?.Velocity.Length() ?? 0f;
-#else
-    public float velocity => 0f;
-#endif
 
     /// <summary>The rigid body's angular drag (the human pilot doubles it while the wheel is centred).</summary>
     public float angularDrag
     {
-#if PHYSICS_READY
         get => thisRigidbody?.AngularDrag ?? 0f;
         set { if (thisRigidbody != null) thisRigidbody.AngularDrag = value; }
-#else
-        get => 0f;
-        set { }
-#endif
     }
 
     /// <summary>Wake bubbles, propellers, the side label and the death explosion of one object.</summary>

@@ -67,7 +67,6 @@ public class ShipScript : WaterVehicleScript
         if (GameManager.isOnline() && !dead) synchPosition();
     }
 
-#if PHYSICS_READY
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
@@ -103,7 +102,6 @@ public class ShipScript : WaterVehicleScript
         body.AddForce(force, ForceMode.Force);
         body.AddTorque(torque, ForceMode.Force);
     }
-#endif
 
     /// <summary>Moves a mirrored ship toward the received state, leaving small height differences to the float physics.</summary>
     public void synchPosition()
@@ -113,22 +111,14 @@ public class ShipScript : WaterVehicleScript
         Vector3 current = Transform.Position;
         float y = MathF.Abs(onlinePosition.Y - current.Y) > 0.4f ? onlinePosition.Y : current.Y;
         var target = new Vector3(onlinePosition.X, y, onlinePosition.Z);
-#if PHYSICS_READY
         float linear = thisRigidbody?.Velocity.Length() ?? 0f;
-#else
-        float linear = 0f;
-#endif
         Vector3 next = Vec3.Lerp(current, target, Mathf.Clamp(linear, 3f, 20f) * dt);
         Transform.Position = Vector3.Distance(next, target) > 20f ? target : next;
 
         Quaternion q = Transform.Rotation;
         // The quaternion's x and z (each within ±1) taken as degrees hold the mirrored hull within about a degree of upright.
         Quaternion goal = Quat.Euler(q.X, onlineRotation.Y, q.Z);
-#if PHYSICS_READY
         float angular = thisRigidbody?.AngularVelocity.Length() ?? 0f;
-#else
-        float angular = 0f;
-#endif
         Quaternion turned = Quat.Lerp(q, goal, Mathf.Clamp(angular, 3f, 20f) * dt * 0.6f);
         Transform.Rotation = Quat.Angle(turned, goal) > 30f ? goal : turned;
     }

@@ -11,11 +11,9 @@ namespace Broadside.Game;
 public class SubmarineScript : WaterVehicleScript
 {
     public SubmarineParams submarineVehicleParams = new();
-#if PHYSICS_READY
     float currentPitchForVerticalThrust;
     float currentPitchForVerticalTorque;
     bool wreckReported;
-#endif
 
     public class SubmarineParams
     {
@@ -23,7 +21,6 @@ public class SubmarineScript : WaterVehicleScript
         public float maxUpOrDownValue = 0.2f;
     }
 
-#if PHYSICS_READY
     /// <summary>Splits the pitch command into vertical lift (slow) and pitching torque (at speed), then smooths both.</summary>
     void setupVecticalTorqueAndForce()
     {
@@ -45,8 +42,6 @@ public class SubmarineScript : WaterVehicleScript
         currentPitchForVerticalTorque = Mathf.Lerp(currentPitchForVerticalTorque, pitchTorque, v * dt * 20f);
     }
 
-#endif
-#if PHYSICS_READY
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
@@ -82,5 +77,4 @@ public class SubmarineScript : WaterVehicleScript
         body.AddForce(force, ForceMode.Force);
         body.AddTorque(torque, ForceMode.Force);
     }
-#endif
 }

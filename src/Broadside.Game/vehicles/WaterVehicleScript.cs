@@ -60,9 +60,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         public float largeGunLoadingInterval = 1.5f;
         public float standardGunDamage, distantGunDamage, largeGunDamage, rocketDamage;
         /// <summary>The broadside artillery on the vehicle's object, found at creation.</summary>
-#if WEAPONS_READY
         public ArtilleryScript? artillery;
-#endif
 
         /// <summary>Scales a computer enemy's weapons by the battle difficulty: reloads divided, damages multiplied by 1, 2 or 3.5.</summary>
         public void setDifficulty()
@@ -91,11 +89,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     {
         get
         {
-#if PHYSICS_READY
             var v = thisRigidbody?.Velocity ?? Vector3.Zero;
-#else
-            var v = Vector3.Zero;
-#endif
             return new Vector3(v.X, 0f, v.Z);
         }
     }
@@ -108,11 +102,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         get
         {
             if (thisRigidbody == null) return 0f;
-#if PHYSICS_READY
             var v = thisRigidbody.Velocity;
-#else
-            var v = Vector3.Zero;
-#endif
             return v.Length() * Mathf.Sign(Vector3.Dot(forward, v));
         }
     }
@@ -126,20 +116,14 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     public Vector3 getNosePosition() => centerOfMassPosition + forward * 10f;
     public Vector3 getBackPosition() => centerOfMassPosition - forward * 10f;
 
-#if PHYSICS_READY
     protected float mass => thisRigidbody?.Mass ?? 0f;
-#else
-    protected float mass => 0f;
-#endif
 
     protected override void Awake()
     {
         base.Awake();
         if (!points.centerOfMass.Exists()) Log.Error($"{GameObject.Name}: a vehicle needs points.centerOfMass; its node stands in");
-#if WEAPONS_READY
         weapons.artillery = GetComponent<ArtilleryScript>();
         if (weapons.artillery == null) Log.Error($"{GameObject.Name}: a vehicle needs an ArtilleryScript");
-#endif
         if (GameManager.instance.gameType == GameManager.GameType.BATTLE && GameObject.Layer == Layers.NameToLayer("Enemy"))
             weapons.setDifficulty();
         if (behaviourScript.Exists()) effects.setMotionEffects(behaviourScript.thrust);
@@ -151,10 +135,8 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         // A pilot set before the start (a scripted test or tool pilot) is kept instead of attaching a second one.
         if (behaviourScript == null) behaviourScript = attachPilot();
         if (behaviourType == BehaviourType.Human) tuneFromCatalogue();
-#if WEAPONS_READY
         if (weapons.artillery != null)
             weapons.artillery.mode = CompareTag("Player") ? ArtilleryScript.Mode.Player : ArtilleryScript.Mode.Robot;
-#endif
     }
 
     AbstractBehaviourScript attachPilot() => behaviourType switch
@@ -242,9 +224,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         }
         if (CompareTag("Friend")) d *= GameSettings.playerOwnDamageMultiplier * 3f;
         health -= d;
-#if PHYSICS_READY
         thisRigidbody?.AddExplosionForce(mass * Rng.Range(1f, 3f) * forceMultiplier, explosionPosition, 30f, 0f, ForceMode.Force);
-#endif
         BattleManager.instance.alarmNearteamMates(this);
         if (health > 0f || enemyLayer != Layers.NameToLayer("Player")) return;
         PlayerModel.instance.increaseShips(1);
@@ -307,12 +287,8 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     Transform? targetOfComputerVehicle()
     {
         if (GameManager.instance.gameType == GameManager.GameType.BATTLE) return behaviourScript?.enemyTransform;
-#if CORE_READY
         var player = GameManager.instance.currentVehicleScript;
         return player.Exists() ? player.Transform : null;
-#else
-        return null;
-#endif
     }
 
     /// <summary>Launches a rocket from rocketGetway at the rocket target; false, creating nothing, when there is none.</summary>
@@ -329,7 +305,6 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         var template = Templates.Load("Rockets/Rocket");
         if (template == null) return false;
         var rocket = Instantiate(template, gateway.Position, gateway.Rotation, Transform, active: false);
-#if WEAPONS_READY
         var script = rocket.GetComponent<RocketScript>();
         if (script != null)
         {
@@ -339,7 +314,6 @@ public class WaterVehicleScript : AbstractWaterObjectScript
             script.damage = weapons.rocketDamage;
         }
         else Log.Error("Rockets/Rocket has no RocketScript");
-#endif
         rocket.SetActive(true);
         return true;
     }
