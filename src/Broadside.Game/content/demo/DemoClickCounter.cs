@@ -1,9 +1,8 @@
-using System.Numerics;
 using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>Counts the touches that begin on its button (polled from the UI camera) and shows the count.</summary>
+/// <summary>Counts the touches that begin on its button, found by a ray from the UI camera into the UI layer, and shows the count.</summary>
 public class DemoClickCounter : Behaviour
 {
     public TextLabel? label;
@@ -13,22 +12,19 @@ public class DemoClickCounter : Behaviour
 
     protected override void Update()
     {
+        var ui = GameObject.Find(Camera.UICameraName)?.GetComponent<Camera>();
+        if (ui == null) return;
         for (int i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began && hits(touch.Position)) { clicks++; show(); }
+            if (touch.Phase != TouchPhase.Began) continue;
+            var (origin, direction) = ui.ScreenPointToRay(touch.Position);
+            if (Physics.Raycast(origin, direction, out var hit, ui.FarClip, 1 << Layers.UI) && hit.GameObject == GameObject)
+            {
+                clicks++;
+                show();
+            }
         }
-    }
-
-    /// <summary>True when a screen point lies on the button's quad as the UI camera shows it.</summary>
-    bool hits(Vector2 screen)
-    {
-        var ui = GameObject.Find(Camera.UICameraName)?.GetComponent<Camera>();
-        if (ui == null) return false;
-        var half = new Vector3(DemoInterface.buttonSize / 2, 0f);
-        var a = ui.WorldToScreenPoint(Transform.Position - half);
-        var b = ui.WorldToScreenPoint(Transform.Position + half);
-        return screen.X >= MathF.Min(a.X, b.X) && screen.X <= MathF.Max(a.X, b.X) && screen.Y >= MathF.Min(a.Y, b.Y) && screen.Y <= MathF.Max(a.Y, b.Y);
     }
 
     void show()

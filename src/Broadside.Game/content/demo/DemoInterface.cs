@@ -25,6 +25,7 @@ public static class DemoInterface
         var button = new GameObject(buttonName) { Layer = Layers.UI };
         button.Transform.Position = new Vector3(0f, -0.4f, 0f);
         button.AddComponent<MeshRenderer>().Set(Mesh.Quad(buttonSize.X, buttonSize.Y), new Material(new Color(0.1f, 0.22f, 0.38f, 0.92f), MaterialKind.Transparent));
+        button.AddComponent<BoxCollider>().Size = new Vector3(buttonSize.X, buttonSize.Y, 0.02f);
         var caption = new GameObject("Caption", button.Transform) { Layer = Layers.UI };
         caption.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
         var captionText = caption.AddComponent<TextLabel>();

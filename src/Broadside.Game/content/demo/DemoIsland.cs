@@ -15,6 +15,7 @@ public static class DemoIsland
         island.Transform.Position = position;
         var mesh = meshOf();
         island.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White));
+        island.AddComponent<MeshCollider>().Mesh = mesh;
         return island;
     }
 

@@ -14,6 +14,17 @@ public static class DemoShip
         root.Transform.Position = position;
         root.Transform.Rotation = Quat.Euler(0f, heading, 0f);
 
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 20000f;
+        body.Drag = 0.35f;
+        body.AngularDrag = 1.5f;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = hullSize;
+        collider.Center = new Vector3(0f, -0.6f, 0f);
+        var floats = root.AddComponent<DemoBuoyancy>();
+        float x = hullSize.X / 2 - 0.3f, y = -0.6f - hullSize.Y / 2, z = hullSize.Z / 2 - 1f;
+        floats.probes = [new(x, y, z), new(-x, y, z), new(x, y, -z), new(-x, y, -z), new(0f, y, 0f)];
+
         part(root, "Hull", Mesh.Box(hullSize), new Vector3(0f, -0.6f, 0f), hullColor);
         part(root, "Bow", Mesh.Box(new Vector3(2.6f, 2.2f, 2.6f)), new Vector3(0f, -0.6f, 7.4f), hullColor, Quat.Euler(0f, 45f, 0f));
         part(root, "Deck", Mesh.Box(new Vector3(3.8f, 0.2f, 13.6f)), new Vector3(0f, 0.55f, 0f), new Color(0.62f, 0.5f, 0.34f));

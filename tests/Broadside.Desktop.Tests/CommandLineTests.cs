@@ -1,0 +1,60 @@
+namespace Broadside.Desktop.Tests;
+
+/// <summary>The executable's command line, through its real entry point.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--benchmark", "-5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless=yes")]
+    public void Bad_command_lines_exit_with_status_2(params string[] args)
+    {
+        using var dir = new TempDir();
+        Assert.Equal(2, Program.Main([.. args, "--data-dir", dir.Path]));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_exits_with_status_1()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("a-file");
+        File.WriteAllText(file, "");
+        // A folder inside a plain file can never be made, whoever runs the test (even root).
+        Assert.Equal(1, Program.Main(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data")]));
+    }
+
+    [Fact]
+    public void Headless_frames_run_the_demo_and_write_the_log_in_the_data_folder()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "30", "--data-dir", dir.Path, "--seed", "3"]));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "broadside.log")));
+    }
+
+    [Fact]
+    public void Help_exits_cleanly()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+    }
+
+    [Fact]
+    public void The_data_folder_defaults_to_the_XDG_data_home()
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-test");
+            Assert.Equal("/tmp/xdg-test/broadside", CommandLine.Parse([]).ResolveDataDirectory());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "");
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "broadside"), CommandLine.Parse([]).ResolveDataDirectory());
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Broadside.Engine;
+using Raylib_cs;
+using EColor = Broadside.Engine.Color;
+using Material = Broadside.Engine.Material;
+
+namespace Broadside.Desktop.Tests;
+
+/// <summary>What the window really draws, read back from screenshots under a (virtual) display.</summary>
+public class RenderTests
+{
+    [DisplayFact]
+    public void The_demo_screenshot_is_a_full_picture_not_a_blank()
+    {
+        using var dir = new TempDir();
+        string png = dir.File("demo.png");
+        Assert.Equal(0, Program.Main(["--screenshot", png, "--frames", "20", "--data-dir", dir.Path]));
+        var shot = new Screenshot(png);
+        var counts = new Dictionary<Raylib_cs.Color, int>();
+        foreach (var p in shot.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
+        Assert.True(counts.Count > 2000, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < shot.Pixels.Length / 4, "one colour covers a quarter of the picture");
+        // Sky above (blue over red), sea below (darker than the sky).
+        var sky = shot.At(shot.Width / 2, 5); var sea = shot.At(shot.Width / 4, shot.Height - 120);
+        Assert.True(sky.B > sky.R, $"sky {sky}");
+        Assert.True(sea.R + sea.G + sea.B < sky.R + sky.G + sky.B, $"sea {sea} not darker than sky {sky}");
+    }
+
+    [DisplayFact]
+    public void Objects_show_on_the_side_their_coordinates_say_for_a_camera_looking_along_plus_Z()
+    {
+        const string scene = "RenderTests.Axes";
+        SceneManager.Register(scene, () =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.ClearColor = EColor.Black;
+            Box(new Vector3(6, 0, 20), EColor.Red);    // right
+            Box(new Vector3(-6, 0, 20), EColor.Green); // left
+            Box(new Vector3(0, 6, 20), EColor.Blue);   // up
+        });
+        using var dir = new TempDir();
+        string png = dir.File("axes.png");
+        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
+        {
+            Assert.True(engine.LoadSceneNow(scene));
+            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 2 }));
+        }
+        var shot = new Screenshot(png);
+        var red = Centre(shot, c => c.R > 200 && c.G < 60 && c.B < 60);
+        var green = Centre(shot, c => c.G > 200 && c.R < 60 && c.B < 60);
+        var blue = Centre(shot, c => c.B > 200 && c.R < 60 && c.G < 60);
+        Assert.True(red.X > shot.Width * 0.6f, $"+X box at {red}");
+        Assert.True(green.X < shot.Width * 0.4f, $"-X box at {green}");
+        Assert.True(blue.Y < shot.Height * 0.4f && MathF.Abs(blue.X - shot.Width / 2f) < shot.Width * 0.1f, $"+Y box at {blue}");
+        Assert.True(MathF.Abs(red.Y - shot.Height / 2f) < shot.Height * 0.1f, $"+X box off the horizon line: {red}");
+    }
+
+    static void Box(Vector3 at, EColor color)
+    {
+        var go = new GameObject("Box");
+        go.Transform.Position = at;
+        go.AddComponent<MeshRenderer>().Set(Engine.Mesh.Box(new Vector3(2, 2, 2)), new Material(color, MaterialKind.Unlit));
+    }
+
+    /// <summary>Mean pixel position (row 0 at the top) of the pixels that match; fails when none do.</summary>
+    static Vector2 Centre(Screenshot shot, Func<Raylib_cs.Color, bool> match)
+    {
+        var sum = Vector2.Zero; int n = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (match(shot.At(x, y))) { sum += new Vector2(x, y); n++; }
+        Assert.True(n > 20, "the box is not in the picture");
+        return sum / n;
+    }
+}
