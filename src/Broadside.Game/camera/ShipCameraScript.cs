@@ -6,6 +6,8 @@ namespace Broadside.Game;
 public class ShipCameraScript : Behaviour
 {
     public static ShipCameraScript? instance;
+    /// <summary>True while the zoomed gun-sight view is on.</summary>
+    public bool isZoomed;
 
     protected override void Awake() => instance = this;
 }
