@@ -9,6 +9,7 @@ public static class Content
     {
         SceneManager.Register(DemoScene.sceneName, DemoScene.build);
         SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
+        WeaponContent.register();
         VehicleTemplates.register();
     }
 }
