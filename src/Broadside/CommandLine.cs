@@ -19,6 +19,8 @@ public sealed class CommandLine
     public int? BenchmarkFrames { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Catalogue name of the vehicle the test range sails.</summary>
+    public string? Vehicle { get; private set; }
 
     public const string Usage = """
         usage: broadside [options]
@@ -29,6 +31,8 @@ public sealed class CommandLine
           --frames N           number of frames to run (with --screenshot: the frame saved, default 60)
           --screenshot FILE    save a frame of the window as a PNG and exit
           --benchmark FRAMES   run that many frames uncapped and print "fps median <m> p95-frame-ms <p>"
+          --vehicle NAME       the catalogue vehicle the TestRange scene sails
+          --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --help               show this text
         """;
 
@@ -47,6 +51,8 @@ public sealed class CommandLine
             ["--benchmark"] = (true, v => c.BenchmarkFrames = Positive("--benchmark", v)),
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
+            ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
+            ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
         };
         for (int i = 0; i < args.Count; i++)
         {

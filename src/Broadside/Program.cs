@@ -19,6 +19,7 @@ public static class Program
         }
 
         Game.Content.register();
+        if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
         if (!SceneManager.Contains(options.Scene))
             return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
 

@@ -39,5 +39,7 @@ public static class VehicleTemplates
             Templates.Register("PlayerShips/" + e.Name, root => VehicleAssembly.Finish(e.Model(root), e.Handling, e.Submarine, WaterVehicleScript.BehaviourType.Human, e.Rigged));
         foreach (var c in Computer)
             Templates.Register(c.Path, root => VehicleAssembly.Finish(c.Model(root), c.Handling, false, c.Pilot));
+        SceneManager.Register(TestRangeScene.sceneName, TestRangeScene.build);
+        SceneManager.Register(CatalogueScene.sceneName, CatalogueScene.build);
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The development scene "TestRange" (not reachable from the menus): one catalogue vehicle, chosen with
+/// <see cref="vehicleName"/>, sails in circles and fires at three target ships, watched by a follow camera.
+/// </summary>
+public static class TestRangeScene
+{
+    public const string sceneName = "TestRange";
+    /// <summary>Catalogue name of the vehicle on the range; the command line sets it.</summary>
+    public static string vehicleName = RoyalWarrior.Name;
+
+    public static void build()
+    {
+        Sky();
+        var sea = new GameObject("Sea") { Layer = Layers.Water };
+        sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
+        var water = sea.AddComponent<BoxCollider>();
+        water.IsTrigger = true;
+        water.Center = new Vector3(0f, -50f, 0f);
+        water.Size = new Vector3(4000f, 100f, 4000f);
+
+        string name = vehicleName;
+        if (!Templates.Contains("PlayerShips/" + name))
+        {
+            Log.Error($"test range: no vehicle named '{name}'; sailing {RoyalWarrior.Name} instead");
+            name = RoyalWarrior.Name;
+        }
+        var ship = Spawn("PlayerShips/" + name, new Vector3(0f, 0f, 0f), 0f, "Friend", circle: true);
+        string[] targets = ["AIShips/Merchant", "AIShips/Gunboat", "AIShips/Frigate"];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            float a = i * 120f;
+            var at = Vector3.Transform(new Vector3(0f, 0f, 220f), Quat.Euler(0f, a, 0f));
+            Spawn(targets[i], at, a + 90f, "Enemy", circle: false);
+        }
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.FarClip = 1600f;
+        cam.CullingMask = ~(1 << Layers.UI);
+        var follow = camera.AddComponent<DemoFollowCamera>();
+        follow.target = ship.Transform;
+        var length = ship.GetComponentInChildren<MeshRenderer>()?.Mesh?.Bounds() is { } bounds ? bounds.Max.Z - bounds.Min.Z : 60f;
+        follow.distance = length * 0.9f + 15f;
+        follow.height = length * 0.3f + 6f;
+    }
+
+    static GameObject Spawn(string path, Vector3 position, float heading, string side, bool circle)
+    {
+        var template = Templates.Load(path)!;
+        var ship = GameObject.Instantiate(template, position, Quat.Euler(0f, heading, 0f), null, active: false);
+        ship.Tag = side;
+        ship.Layer = Layers.NameToLayer(side);
+        var vehicle = ship.GetComponent<WaterVehicleScript>()!;
+        var pilot = ship.AddComponent<RangePilot>();
+        pilot.circleAndFire = circle;
+        pilot.thrust = circle ? 1f : 0.25f;
+        pilot.roll = circle ? 0f : 0.3f;
+        vehicle.behaviourScript = pilot;
+        vehicle.behaviourType = WaterVehicleScript.BehaviourType.Random;
+        ship.SetActive(true);
+        return ship;
+    }
+
+    /// <summary>Sky, fog and sun of the development scenes.</summary>
+    internal static void Sky()
+    {
+        var horizon = new Color(0.74f, 0.82f, 0.88f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = horizon;
+        RenderSettings.FogStart = 150f;
+        RenderSettings.FogEnd = 1500f;
+        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.54f);
+        RenderSettings.SkyTopColor = new Color(0.2f, 0.4f, 0.72f);
+        RenderSettings.SkyHorizonColor = horizon;
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(40f, -30f, 0f);
+        sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
+    }
+}
