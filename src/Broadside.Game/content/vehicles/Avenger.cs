@@ -10,7 +10,7 @@ internal static class Avenger
 
     public static readonly Handling Handling = new()
     {
-        Mass = 3000f, Engine = 45000f, TurnValue = 11500f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.38f,
+        Mass = 3000f, Engine = 45000f, TurnTime = 64f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.38f,
         Reward = 110, StandardGunDamage = 20f, DistantGunDamage = 11f, LargeGunDamage = 40f, ShellSize = 1.3f,
     };
 

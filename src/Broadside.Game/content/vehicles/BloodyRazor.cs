@@ -10,7 +10,7 @@ internal static class BloodyRazor
 
     public static readonly Handling Handling = new()
     {
-        Mass = 800f, Engine = 14400f, TurnValue = 6200f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.8f,
+        Mass = 800f, Engine = 14400f, TurnTime = 28f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.8f,
         Reward = 45, StandardGunDamage = 12f, DistantGunDamage = 7f, LargeGunDamage = 22f, ShellSize = 0.9f,
     };
 

@@ -10,7 +10,7 @@ internal static class GoldenKing
 
     public static readonly Handling Handling = new()
     {
-        Mass = 1100f, Engine = 11500f, TurnValue = 6000f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.85f,
+        Mass = 1100f, Engine = 11500f, TurnTime = 38f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.85f,
         Reward = 40, StandardGunDamage = 12f, DistantGunDamage = 6f, LargeGunDamage = 22f, ShellSize = 1f,
     };
 

@@ -2,7 +2,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The tuning of one vehicle template: body, engine and rudder, toughness and weapons. Top speed is about
-/// Engine ÷ (Mass × Drag); the turn rate follows TurnValue over the yaw inertia and AngularDrag.
+/// Engine ÷ (Mass × Drag); the turn value is set so the yaw rate at full rudder, held against AngularDrag, gives TurnTime.
 /// </summary>
 internal sealed record Handling
 {
@@ -10,7 +10,8 @@ internal sealed record Handling
     public float Drag = 1f;
     public float AngularDrag = 2f;
     public float Engine = 12000f;
-    public float TurnValue = 10f;
+    /// <summary>Seconds a full rudder takes to turn the vehicle through a full circle; the rudder strength follows from it.</summary>
+    public float TurnTime = 40f;
     /// <summary>Share of every hit the vehicle takes: lower is tougher.</summary>
     public float OwnDamageMultiplier = 1f;
     public int Reward = 10;

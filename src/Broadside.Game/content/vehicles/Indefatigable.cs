@@ -10,7 +10,7 @@ internal static class Indefatigable
 
     public static readonly Handling Handling = new()
     {
-        Mass = 2600f, Engine = 37700f, TurnValue = 10500f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.45f,
+        Mass = 2600f, Engine = 37700f, TurnTime = 58f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.45f,
         Reward = 90, StandardGunDamage = 18f, DistantGunDamage = 10f, LargeGunDamage = 36f, ShellSize = 1.25f,
     };
 

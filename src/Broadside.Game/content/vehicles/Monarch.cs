@@ -10,7 +10,7 @@ internal static class Monarch
 
     public static readonly Handling Handling = new()
     {
-        Mass = 4200f, Engine = 52000f, TurnValue = 14000f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.3f,
+        Mass = 4200f, Engine = 52000f, TurnTime = 72f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.3f,
         Reward = 150, StandardGunDamage = 24f, DistantGunDamage = 12f, LargeGunDamage = 48f, ShellSize = 1.45f,
     };
 

@@ -10,7 +10,7 @@ internal static class RedQueen
 
     public static readonly Handling Handling = new()
     {
-        Mass = 1600f, Engine = 17600f, TurnValue = 7600f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.62f,
+        Mass = 1600f, Engine = 17600f, TurnTime = 50f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.62f,
         Reward = 60, StandardGunDamage = 15f, DistantGunDamage = 8f, LargeGunDamage = 30f, ShellSize = 1.1f,
     };
 

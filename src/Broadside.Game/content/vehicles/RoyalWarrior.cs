@@ -10,7 +10,7 @@ internal static class RoyalWarrior
 
     public static readonly Handling Handling = new()
     {
-        Mass = 900f, Engine = 9000f, TurnValue = 5200f, AngularDrag = 2.2f, OwnDamageMultiplier = 1f,
+        Mass = 900f, Engine = 9000f, TurnTime = 34f, AngularDrag = 2.2f, OwnDamageMultiplier = 1f,
         Reward = 30, StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 18f, ShellSize = 0.9f,
     };
 

@@ -35,7 +35,7 @@ internal static class VehicleAssembly
         vehicle.points.centerOfMass = kit.Node("CenterOfMass", Vector3.Zero, Vector3.UnitZ);
         var p = vehicle.seaVehicleParams;
         p.engine = h.Engine;
-        p.turnValue = h.TurnValue;
+        p.turnValue = TurnValue(kit, h, submarine);
         p.reward = h.Reward;
         p.ownDamageMultiplier = h.OwnDamageMultiplier;
         p.engineChangeValue = h.EngineChange;
@@ -57,6 +57,18 @@ internal static class VehicleAssembly
         Effects(kit, vehicle);
         ViewConfig(kit);
         return vehicle;
+    }
+
+    /// <summary>
+    /// The rudder strength for the wanted circle time: steady yaw rate ω = torque ÷ (inertia × angular drag), with the
+    /// inertia of the hull box about the vertical. A ship's rudder torque is turnValue, a submarine's m × turnValue.
+    /// </summary>
+    static float TurnValue(VehicleKit kit, Handling h, bool submarine)
+    {
+        var size = kit.Boxes[0].Size;
+        float inertiaPerMass = (size.X * size.X + size.Z * size.Z) / 12f;
+        float omega = MathF.Tau / h.TurnTime;
+        return omega * h.AngularDrag * inertiaPerMass * (submarine ? 1f : h.Mass);
     }
 
     static void Artillery(VehicleKit kit, Handling h, bool rigged)

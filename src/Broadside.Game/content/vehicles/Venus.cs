@@ -10,7 +10,7 @@ internal static class Venus
 
     public static readonly Handling Handling = new()
     {
-        Mass = 1500f, Engine = 21000f, TurnValue = 8600f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.6f,
+        Mass = 1500f, Engine = 21000f, TurnTime = 48f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.6f,
         Reward = 70, StandardGunDamage = 15f, DistantGunDamage = 9f, LargeGunDamage = 28f, ShellSize = 1.1f,
     };
 
