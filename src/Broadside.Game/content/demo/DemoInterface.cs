@@ -24,7 +24,10 @@ public static class DemoInterface
 
         var button = new GameObject(buttonName) { Layer = Layers.UI };
         button.Transform.Position = new Vector3(0f, -0.4f, 0f);
-        button.AddComponent<MeshRenderer>().Set(Mesh.Quad(buttonSize.X, buttonSize.Y), new Material(new Color(0.1f, 0.22f, 0.38f, 0.92f), MaterialKind.Transparent));
+        button.AddComponent<MeshRenderer>().Set(Mesh.Quad(buttonSize.X, buttonSize.Y), new Material(new Color(0.1f, 0.22f, 0.38f), MaterialKind.Unlit));
+        var border = new GameObject("Border", button.Transform) { Layer = Layers.UI };
+        border.Transform.LocalPosition = new Vector3(0f, 0f, 0.005f);
+        border.AddComponent<MeshRenderer>().Set(Mesh.Quad(buttonSize.X + 0.008f, buttonSize.Y + 0.008f), new Material(new Color(0.85f, 0.75f, 0.45f), MaterialKind.Unlit));
         button.AddComponent<BoxCollider>().Size = new Vector3(buttonSize.X, buttonSize.Y, 0.02f);
         var caption = new GameObject("Caption", button.Transform) { Layer = Layers.UI };
         caption.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
