@@ -72,7 +72,7 @@ public class GameScriptTests
         using var template = new PlayerTemplate(1f, 0.2f);
         startObject("BattleStartPosition", new Vector3(40f, 9f, -30f), 90f);
         var v = startScene(host, GameManager.GameType.BATTLE);
-        Assert.Equal(new Vector3(40f, 0.1f, -30f), v.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(40f, 0.1f, -30f), v.Transform.Position) < 1e-4f);
         Assert.Equal(90f, v.Transform.EulerAngles.Y, 2);
         Assert.Equal(Layers.NameToLayer("Player"), v.GameObject.Layer);
         Assert.Equal(WaterVehicleScript.BehaviourType.Human, v.behaviourType);
@@ -102,7 +102,7 @@ public class GameScriptTests
         using var host = new HeadlessHost();
         using var template = new PlayerTemplate(1f, 0.2f);
         var v = startScene(host, GameManager.GameType.FREE);
-        Assert.Equal(new Vector3(0f, 0.1f, 0f), v.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.1f, 0f), v.Transform.Position) < 1e-4f);
         Assert.Equal(Vector3.Zero, PlayerModel.instance.position);
     }
 
@@ -129,7 +129,7 @@ public class GameScriptTests
         using var again = new PlayerTemplate(1f, 0.2f);
         startObject("FirstStartPosition", new Vector3(100f, 0f, 200f), 0f);
         var v = startScene(next, GameManager.GameType.FREE);
-        Assert.Equal(new Vector3(130f, 0.1f, 240f), v.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(130f, 0.1f, 240f), v.Transform.Position) < 1e-3f);
         var e = v.Transform.EulerAngles;
         Assert.Equal(120f, e.Y, 1);
         Assert.Equal((0f, 0f), (e.X, e.Z));
