@@ -25,7 +25,7 @@ public class DiveAndWreckTests(ITestOutputHelper output)
         Assert.True(Depth() < -10f, $"{name} rose to {Depth():F1} with a level command");
         pilot.pitch = 1f;
         Assert.True(host.RunUntil(() => Depth() > -0.3f, 120f), $"{name} never resurfaced (at {Depth():F1})");
-        pilot.pitch = 0f;
+        // Holding the rise command on the surface keeps it there, riding on the surface lift.
         host.RunFor(15f);
         output.WriteLine($"{name}: surfaced at {Depth():F2}");
         Assert.InRange(Depth(), -1f, 1f);
