@@ -16,12 +16,19 @@ public static class DesktopHost
     /// <summary>Runs the engine's current scene in a window until it closes; returns the process exit status.</summary>
     public static int Run(Engine.Engine engine, DesktopOptions options)
     {
+        // Raylib crashes inside InitWindow when GLFW finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("broadside: no display to open the window on (DISPLAY is unset); use --headless to run without one");
+            return 1;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("broadside: could not open a window (is a display available?)");
+            Console.Error.WriteLine("broadside: could not open a window (see the messages above)");
             return 1;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key

@@ -38,6 +38,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_gives_a_message_and_status_1_not_a_crash()
+    {
+        using var dir = new TempDir();
+        string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.Equal(1, Program.Main(["--frames", "1", "--data-dir", dir.Path]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
     public void Help_exits_cleanly()
     {
         Assert.Equal(0, Program.Main(["--help"]));
