@@ -46,6 +46,9 @@ public class TorpedoScript : AbstractWaterObjectScript
             smartRotateSpeed *= 3f;
         }
         base.Awake();
+        // Torpedoes pass through one another rather than bouncing off.
+        int torpedoLayer = Layers.NameToLayer("Torpedo");
+        Physics.IgnoreLayerCollision(torpedoLayer, torpedoLayer, true);
     }
 
     bool isPlayersTorpedo() => ignoreLayer == Layers.NameToLayer("Player");
