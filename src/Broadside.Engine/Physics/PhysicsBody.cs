@@ -31,6 +31,8 @@ internal sealed class PhysicsBody(int id, RigidBody jitter, Transform root, Rigi
     /// <summary>State before the step: velocities (for contact relative velocity) and whether it was awake.</summary>
     public Vector3 PreVelocity, PreAngularVelocity;
     public bool WasActive, Moving;
+    /// <summary>New, woken or with gravity just switched on: Jitter skips its gravity for one step, our layer adds it.</summary>
+    public bool Waking = true;
 
     public bool IsDynamic => Owner is { IsKinematic: false };
 

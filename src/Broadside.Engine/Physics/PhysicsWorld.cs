@@ -20,7 +20,10 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly List<PhysicsBody> dirty = new();
     readonly List<Collider> pending = new();
     readonly uint[] collides = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
-    HashSet<(PhysicsBody, PhysicsBody)> touching = new(), touchingNext = new();
+    /// <summary>Touching pairs and the step they were last seen touching.</summary>
+    readonly Dictionary<(PhysicsBody, PhysicsBody), int> touching = new();
+    readonly List<(PhysicsBody, PhysicsBody)> parted = new();
+    int stepCount;
     HashSet<(Collider, Collider)> overlapping = new(), overlappingNext = new();
     readonly List<ContactEvent> contactEvents = new();
     readonly List<(Collider Trigger, Collider Other)> triggerEvents = new();
@@ -166,7 +169,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         bodies[b.Index].Index = b.Index;
         bodies.RemoveAt(last);
         if (!disposed) world.Remove(b.Jitter);
-        touching.RemoveWhere(p => p.Item1 == b || p.Item2 == b);
+        foreach (var key in touching.Keys) if (key.Item1 == b || key.Item2 == b) parted.Add(key);
+        foreach (var key in parted) touching.Remove(key);
+        parted.Clear();
     }
 
     public void MarkDirty(PhysicsBody b)
@@ -318,6 +323,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         if (body.Owner is not { } rb) return;
         var jb = body.Jitter;
+        bool waking = body.Waking;
+        body.Waking = false;
         if (rb.IsKinematic)
         {
             // Kinematic bodies ignore velocity; MovePosition/MoveRotation give them the one that reaches the target.
@@ -348,6 +355,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             var dw = rb.PendingAngularAcceleration * dt;
             if (rb.PendingTorque != Vector3.Zero) dw += ApplyInverseInertia(body, rb.PendingTorque) * dt;
             bool push = dv != Vector3.Zero || dw != Vector3.Zero;
+            // Jitter leaves a body out of gravity in the step it becomes active (new, woken, gravity just switched on).
+            if ((waking || (!active && push)) && rb.UseGravity)
+            {
+                dv += Gravity * dt;
+                push = true;
+            }
             if (push || active)
             {
                 var v = ((Vector3)jb.Velocity + dv) / (1f + rb.Drag * dt);
@@ -388,34 +401,47 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     static (Collider, Collider) Pair(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
     static bool Awake(PhysicsBody b) => b.IsDynamic && b.Jitter.IsActive;
 
-    /// <summary>Touching pairs of bodies from the arbiters of awake dynamic bodies; sleeping pairs keep their state.</summary>
+    /// <summary>Steps a pair may go without touching and still count as one contact (a shell that CCD slows down parts and meets again).</summary>
+    const int PartingSteps = 5;
+
+    /// <summary>
+    /// Touching pairs of bodies from the arbiters of awake dynamic bodies; pairs with no awake body keep their state.
+    /// A pair that has not touched for PartingSteps steps has separated and may enter again.
+    /// </summary>
     void FindContacts()
     {
-        touchingNext.Clear();
+        stepCount++;
         foreach (var body in bodies)
         {
             if (!Awake(body)) continue;
             foreach (var arb in body.Jitter.Contacts)
             {
                 ref ContactData cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                // Bits 0–3: contacts valid now; bits 4–7: contacts the last solve used (a shell stopped by CCD).
+                uint slots = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
+                if (slots == 0) continue;
                 if (arb.Body1.Tag is not PhysicsBody b1 || arb.Body2.Tag is not PhysicsBody b2) continue;
                 var key = Pair(b1, b2);
-                if (!touchingNext.Add(key) || touching.Contains(key)) continue;
+                bool known = touching.ContainsKey(key);
+                touching[key] = stepCount;
+                if (known) continue;
                 if (b1.ColliderOf(cd.Key) is not { } c1 || b2.ColliderOf(cd.Key) is not { } c2) continue;
-                var contact = (cd.UsageMask & ContactData.MaskContact0) != 0 ? cd.Contact0
-                    : (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
-                    : (cd.UsageMask & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
+                var contact = (slots & ContactData.MaskContact0) != 0 ? cd.Contact0
+                    : (slots & ContactData.MaskContact1) != 0 ? cd.Contact1
+                    : (slots & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
                 Vector3 p1 = arb.Body1.Position + contact.RelativePosition1, p2 = arb.Body2.Position + contact.RelativePosition2;
-                var point = (p1 + p2) / 2;
+                // Resting contacts have p1 ≈ p2; a predicted (CCD) contact of a fast body lies on the slower body's surface.
+                var point = b1.PreVelocity.LengthSquared() <= b2.PreVelocity.LengthSquared() ? p1 : p2;
                 // Jitter's normal pushes Body2, so it points from body 1 toward body 2.
                 var rel = b2.PreVelocityAt(point) - b1.PreVelocityAt(point);
                 contactEvents.Add(new ContactEvent(b1, c1, b2, c2, point, contact.Normal, rel));
             }
         }
-        foreach (var key in touching)
-            if (!Awake(key.Item1) && !Awake(key.Item2) && !key.Item1.Removed && !key.Item2.Removed) touchingNext.Add(key);
-        (touching, touchingNext) = (touchingNext, touching);
+        // Pairs with no awake body (asleep on each other) stay in touch without being seen.
+        foreach (var (key, seen) in touching)
+            if (stepCount - seen > PartingSteps && (Awake(key.Item1) || Awake(key.Item2))) parted.Add(key);
+        foreach (var key in parted) touching.Remove(key);
+        parted.Clear();
     }
 
     /// <summary>Overlaps of every trigger, by query, so sleeping, static and kinematic colliders are seen too.</summary>

@@ -41,7 +41,17 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (Body != null) Body.Jitter.AffectedByGravity = value; }
+        set
+        {
+            if (useGravity == value) return;
+            useGravity = value;
+            if (Body == null) return;
+            Body.Jitter.AffectedByGravity = value;
+            if (!value || isKinematic) return;
+            // A body that floated at rest must start falling now, not doze off.
+            Body.Jitter.SetActivationState(true);
+            Body.Waking = true;
+        }
     }
 
     /// <summary>Moved only by its transform, MovePosition and MoveRotation; pushes dynamic bodies, ignores forces.</summary>
@@ -91,7 +101,12 @@ public sealed class Rigidbody : Component
     public bool IsSleeping => Body != null && !isKinematic && !Body.Jitter.IsActive;
 
     /// <summary>Wakes a sleeping body (it moves again from the next step).</summary>
-    public void WakeUp() => Body?.Jitter.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body == null || isKinematic || Body.Jitter.IsActive) return;
+        Body.Jitter.SetActivationState(true);
+        Body.Waking = true;
+    }
 
     /// <summary>Centre of mass in the object's local space.</summary>
     public Vector3 CenterOfMass
