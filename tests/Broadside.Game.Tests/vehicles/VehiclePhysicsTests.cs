@@ -290,4 +290,45 @@ public class VehiclePhysicsTests
         host.RunFor(0.2f);
         Assert.True(s.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void AScriptedPilotDrivesTheShipAheadAndTurnsItToStarboard()
+    {
+        using var host = new HeadlessHost(frameTime: dt);
+        GameManager.instance.gameType = GameManager.GameType.BATTLE;
+        var ship = rig<ShipScript>(new Vector3(0f, -0.2f, 0f), configure: x =>
+        {
+            x.seaVehicleParams.engine = 20000f;
+            x.seaVehicleParams.engineChangeValue = 1f;
+            x.seaVehicleParams.horizontalTurnChangeValue = 1f;
+            x.seaVehicleParams.turnValue = 2000f;
+            body(x).Drag = 0.5f;
+            body(x).AngularDrag = 1f;
+        });
+        ship.Pilot().everyFrame = p => { p.thrust = 1f; p.roll = Time.Elapsed > 5f ? 1f : 0f; };
+        host.RunFor(5f);
+        Assert.True(ship.position.Z > 20f && MathF.Abs(ship.position.X) < 1f, $"ahead: {ship.position}");
+        Assert.True(ship.speed > 3f);
+        host.RunFor(5f);
+        float heading = ship.Transform.EulerAngles.Y;
+        Assert.InRange(heading, 10f, 180f);
+    }
+
+    [Fact]
+    public void TouchingTerrainOrAnotherVehicleSetsIsOnBarrier()
+    {
+        using var host = new HeadlessHost(frameTime: dt);
+        GameManager.instance.gameType = GameManager.GameType.BATTLE;
+        var rock = new GameObject("rock") { Layer = Layers.NameToLayer("Terrain") };
+        rock.Transform.Position = new Vector3(0f, 0f, 14f);
+        rock.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 4f);
+        var buoy = new GameObject("buoy") { Layer = Layers.NameToLayer("Default") };
+        buoy.Transform.Position = new Vector3(40f, 0f, 14f);
+        buoy.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 4f);
+        var ship = rig<ShipScript>(Vector3.Zero, velocity: new Vector3(0f, 0f, 5f), configure: x => body(x).UseGravity = false);
+        var other = rig<ShipScript>(new Vector3(40f, 0f, 0f), velocity: new Vector3(0f, 0f, 5f), configure: x => body(x).UseGravity = false);
+        host.RunFor(2f);
+        Assert.True(ship.isOnBarrier);
+        Assert.False(other.isOnBarrier);
+    }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+public class SubmergedEffectTests : IDisposable
+{
+    // The look settings are scene-wide: leave the defaults to the next test.
+    public void Dispose() => RenderSettings.Reset();
+
+    sealed class Scene
+    {
+        public GameObject camera = null!, above = null!, below = null!;
+        public ParticleEmitter particles = null!;
+        public Light sun = null!;
+        public SubmergedEffect effect = null!;
+    }
+
+    static Scene build(float startY)
+    {
+        var s = new Scene();
+        s.above = new GameObject("waterBody");
+        s.below = new GameObject("waterBodyUnder");
+        s.particles = new GameObject("particles").AddComponent<ParticleEmitter>();
+        s.sun = new GameObject("sun").AddComponent<Light>();
+        s.sun.Intensity = 1.2f;
+        s.sun.Color = Color.Yellow;
+        s.camera = new GameObject("camera");
+        s.camera.SetActive(false);
+        s.camera.Transform.Position = new Vector3(0f, startY, 0f);
+        var e = s.camera.AddComponent<SubmergedEffect>();
+        (e.waterBody, e.waterBodyUnder, e.WaterParticles, e.sun) = (s.above, s.below, s.particles, s.sun);
+        e.underWaterVisibility = new Vector2(1f, 80f);
+        e.underWaterMinVisibility = 20f;
+        e.aboveWaterVisibility = new Vector2(50f, 900f);
+        e.underWaterFogColor = Color.Blue;
+        e.underWaterSunColor = Color.Cyan;
+        (e.sunUnderWaterMinIntensity, e.sunUnderWaterMaxIntensity) = (0.1f, 0.6f);
+        s.effect = e;
+        s.camera.SetActive(true);
+        return s;
+    }
+
+    [Fact]
+    public void CrossingTheSurfaceSwitchesFogSunWaterAndParticles()
+    {
+        using var host = new HeadlessHost();
+        var s = build(5f);
+        host.Step();
+        Assert.True(s.above.ActiveSelf);
+        Assert.False(s.below.ActiveSelf);
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(900f, RenderSettings.FogEnd);
+        Assert.False(s.particles.IsPlaying);
+
+        s.camera.Transform.Position = new Vector3(0f, -3f, 0f);
+        host.Step();
+        Assert.False(s.above.ActiveSelf);
+        Assert.True(s.below.ActiveSelf);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(Color.Blue, RenderSettings.FogColor);
+        Assert.Equal(1f, RenderSettings.FogStart);
+        Assert.Equal(80f - 60f * 3f / 100f, RenderSettings.FogEnd, 4);
+        Assert.Equal((0.6f, Color.Cyan), (s.sun.Intensity, s.sun.Color)); // unchanged by depth above 5
+        Assert.True(s.particles.IsPlaying);
+
+        s.camera.Transform.Position = new Vector3(0f, -50f, 0f);
+        host.Step();
+        Assert.Equal(50f, RenderSettings.FogEnd, 4); // halfway between 80 and 20
+        Assert.Equal(0.6f - 0.5f * 0.5f, s.sun.Intensity, 4);
+
+        s.camera.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        host.Step();
+        Assert.Equal((1.2f, Color.Yellow), (s.sun.Intensity, s.sun.Color));
+        Assert.True(s.above.ActiveSelf);
+        Assert.False(s.particles.IsPlaying);
+    }
+
+    [Fact]
+    public void StartingBelowTheSurfaceOnlyThinsTheViewUntilItFirstSurfaces()
+    {
+        using var host = new HeadlessHost();
+        RenderSettings.Fog = false;
+        var s = build(-10f);
+        s.above.SetActive(true);
+        host.Step();
+        Assert.True(s.above.ActiveSelf); // the underwater switch has not run
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(80f - 60f * 0.1f, RenderSettings.FogEnd, 4);
+        Assert.Equal(0.6f - 0.5f * 0.1f, s.sun.Intensity, 4);
+    }
+
+    [Fact]
+    public void MissingSceneObjectsAreReportedAndSkipped()
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("camera");
+        camera.Transform.Position = new Vector3(0f, 3f, 0f);
+        camera.AddComponent<SubmergedEffect>();
+        host.Step();
+        camera.Transform.Position = new Vector3(0f, -3f, 0f);
+        host.Step();
+        Assert.True(RenderSettings.Fog);
+    }
+}
