@@ -19,6 +19,8 @@ public sealed class CommandLine
     public int? BenchmarkFrames { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Folder to write every sound clip into as a WAV file, then exit; null when not asked.</summary>
+    public string? ExportSoundsDirectory { get; private set; }
     /// <summary>Catalogue name of the vehicle the test range sails.</summary>
     public string? Vehicle { get; private set; }
 
@@ -33,6 +35,7 @@ public sealed class CommandLine
           --benchmark FRAMES   run that many frames uncapped and print "fps median <m> p95-frame-ms <p>"
           --vehicle NAME       the catalogue vehicle the TestRange scene sails
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
+          --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --help               show this text
         """;
 
@@ -51,6 +54,7 @@ public sealed class CommandLine
             ["--benchmark"] = (true, v => c.BenchmarkFrames = Positive("--benchmark", v)),
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
+            ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
         };

@@ -17,6 +17,16 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ExportSoundsDirectory is { } soundsDir)
+        {
+            try { foreach (var file in Game.SoundExport.exportAll(soundsDir)) Console.WriteLine(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"broadside: cannot write the sounds to '{soundsDir}': {ex.Message}");
+                return 1;
+            }
+            return 0;
+        }
 
         Game.Content.register();
         if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
