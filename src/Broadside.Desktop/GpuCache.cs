@@ -71,13 +71,14 @@ internal sealed class GpuCache : IDisposable
         {
             e = new TextureEntry { Gpu = UploadTexture(texture), Version = texture.Version };
             textures[texture] = e;
+            SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         else if (e.Version != texture.Version)
         {
             UpdateTexture(e.Gpu, Pixels(texture));
+            SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Version = texture.Version;
         }
-        SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         e.LastUsed = frame;
         return e.Gpu;
     }
