@@ -44,6 +44,12 @@ public class PlayServiceUtilScript : Behaviour
         if (Services.GameServices.IsAvailable) connect();
     }
 
+    protected override void Update()
+    {
+        if (instance != this) return;
+        if (pressButton(InputManager.clickedButton)) InputManager.clickedButton = "";
+    }
+
     /// <summary>Acts on the game-services buttons; true when the button was one of them.</summary>
     bool pressButton(string button)
     {

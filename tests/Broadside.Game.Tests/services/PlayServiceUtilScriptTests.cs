@@ -132,6 +132,40 @@ public class PlayServiceUtilScriptTests
         Assert.Equal("", front.afterConnectActionName);
     }
 
+    [Theory]
+    [InlineData("Leaderboard", GameServicesViewKind.Leaderboard, "play_services_clicked_button_leaderboard", "play_services_show_leaderboard")]
+    [InlineData("Achievements", GameServicesViewKind.Achievements, "play_services_clicked_button_achievements", "play_services_show_achievements")]
+    public void Pressing_a_view_button_while_signed_out_signs_in_then_opens_the_view(string button, GameServicesViewKind view, string clicked, string shown)
+    {
+        using var f = new ServicesFixture(signInFailure: "offline");
+        f.front();
+        f.account.SignInFailure = null;
+        f.events.Clear();
+        InputManager.clickedButton = button;
+        f.host.Step();
+        Assert.Equal("", InputManager.clickedButton); // the press is consumed
+        f.host.Step(2);
+        Assert.Equal(view, f.account.OpenView?.Kind);
+        Assert.Equal(new[] { clicked, shown, "play_services_player_connected" }, f.events);
+
+        // Signed in now: the next press opens the view at once.
+        f.account.CloseView();
+        InputManager.clickedButton = button;
+        f.host.Step();
+        Assert.Equal(view, f.account.OpenView?.Kind);
+    }
+
+    [Fact]
+    public void Other_buttons_are_left_for_their_owners()
+    {
+        using var f = new ServicesFixture();
+        f.front();
+        InputManager.clickedButton = "Play";
+        f.host.Step();
+        Assert.Equal("Play", InputManager.clickedButton);
+        InputManager.clickedButton = "";
+    }
+
     [Fact]
     public void Calls_before_the_front_exists_are_dropped()
     {
