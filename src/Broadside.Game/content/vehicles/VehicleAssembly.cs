@@ -11,7 +11,7 @@ namespace Broadside.Game;
 internal static class VehicleAssembly
 {
     /// <summary>Shell templates by size, looked up when a vehicle is built (the weapons content registers them).</summary>
-    public const string SmallShell = "Bullets/SmallBullet", Shell = "Bullets/Bullet", LargeShell = "Bullets/LargeBullet";
+    public const string SmallShell = WeaponContent.smallBulletPath, Shell = WeaponContent.bulletPath, LargeShell = WeaponContent.largeBulletPath;
 
     public static WaterVehicleScript Finish(VehicleKit kit, Handling h, bool submarine, WaterVehicleScript.BehaviourType behaviour, bool rigged = false)
     {
