@@ -203,4 +203,30 @@ public class RigidbodyTests
         Assert.Equal(1f, rb.Velocity.Y, 3);
         Assert.Equal(2f, Vector3.Distance(child.Transform.Position, root.Transform.Position), 3); // the hierarchy keeps its shape
     }
+
+    [Fact]
+    public void AColliderAddedLaterJoinsTheCompoundAndOutlivesItsRigidbody()
+    {
+        using var scene = new PhysicsScene();
+        var root = PhysicsScene.Box("ship", new Vector3(0, 10, 0), Vector3.One, body: true);
+        var rb = root.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        scene.Step();
+        Assert.Equal(0f, rb.CenterOfMass.X, 4);
+
+        var bow = new GameObject("bow", root.Transform);
+        bow.Transform.LocalPosition = new Vector3(2, 0, 0);
+        bow.AddComponent(new BoxCollider());
+        Assert.Equal(1f, rb.CenterOfMass.X, 3);
+        Assert.Same(rb, bow.GetComponent<Collider>()!.AttachedRigidbody);
+        scene.Step(5);
+        Assert.Equal(new Vector3(0, 10, 0), root.Transform.Position); // the shifted centre of mass does not move the object
+
+        GameObject.Destroy(rb);
+        scene.Step();
+        Assert.Null(bow.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(2, 20, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(bow, hit.GameObject);
+        Assert.Null(hit.Rigidbody);
+    }
 }
