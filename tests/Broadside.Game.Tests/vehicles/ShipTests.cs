@@ -78,4 +78,56 @@ public class ShipTests
         host.RunFor(1.5f);
         Assert.False(ship.GameObject.IsDestroyed);
     }
+
+    static ShipScript mirrored(Vector3 received)
+    {
+        var ship = VehicleRig.Build<ShipScript>(new Vector3(0f, 1f, 0f), configure: x =>
+        {
+            x.GetComponent<Rigidbody>()!.UseGravity = false;
+            x.Pilot().thrust = 0f;
+        });
+        ship.onlinePosition = received;
+        ship.onlineRotation = new Vector3(0f, 90f, 0f);
+        return ship;
+    }
+
+    [Fact]
+    public void AMirroredShipJumpsFromAfarAndGlidesFromNearby()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        GameManager.instance.gameType = GameManager.GameType.ONLINE_BATTLE;
+        var far = mirrored(new Vector3(25f, 1f, 0f));
+        host.Step();
+        Assert.Equal(25f, far.position.X, 3);
+
+        var near = mirrored(new Vector3(15f, 1f, 0f));
+        host.Step();
+        // Factor clamp(|v|, 3, 20) × dt = 0.06 of the way.
+        Assert.Equal(15f * 0.06f, near.position.X, 2);
+        Assert.True(far.Transform.EulerAngles.Y > 0f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.5f, true)]
+    public void AMirroredShipLeavesSmallHeightDifferencesToItsOwnFloat(float difference, bool moves)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        GameManager.instance.gameType = GameManager.GameType.ONLINE_ARENA;
+        var ship = mirrored(new Vector3(0f, 1f + difference, 1f));
+        host.Step();
+        Assert.Equal(moves, ship.position.Y > 1.001f);
+    }
+
+    [Fact]
+    public void AShipWithoutReceivedStateIsNotMoved()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        GameManager.instance.gameType = GameManager.GameType.ONLINE_BATTLE;
+        var ship = mirrored(Vector3.Zero);
+        ship.onlineRotation = Vector3.Zero;
+        ship.Transform.Position = new Vector3(7f, 1f, 3f);
+        host.Step(3);
+        Assert.Equal(new Vector3(7f, 1f, 3f), ship.position);
+    }
 }
