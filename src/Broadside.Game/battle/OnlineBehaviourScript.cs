@@ -1,6 +1,51 @@
+using System.Numerics;
+using Broadside.Engine;
+
 namespace Broadside.Game;
 
-/// <summary>The pilot that mirrors another online player's ship; the controls and battle issues complete it.</summary>
+/// <summary>
+/// The pilot of another online player's ship: it marks the ship as an enemy, keeps its engine at zero (the ship's
+/// motion comes from the network), fires the guns when the owner's shot arrives and reports the ship's destruction.
+/// The multiplayer service delivers the remote call "shipShootEvent" to shipShootEvent once online play is wired in.
+/// </summary>
 public class OnlineBehaviourScript : AbstractBehaviourScript
 {
+    /// <summary>Health of the remote player's ship, for the battle HUD.</summary>
+    public static float health;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        int enemy = Layers.NameToLayer("Enemy");
+        GameObject.Layer = enemy;
+        foreach (var collider in GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) collider.GameObject.Layer = enemy;
+        GameObject.Tag = "Enemy";
+        thrust = 0f;
+    }
+
+    protected override void Update()
+    {
+        var ship = GetComponent<ShipScript>();
+        if (ship != null) health = ship.health;
+    }
+
+    /// <summary>The owner's shot arrives: replay it with the same shell kind.</summary>
+    public override void shipShootEvent(Vector3 targetPosition, string bulletType) => doShoot(targetPosition, bulletType);
+
+    /// <summary>Fires the artillery at target exactly, with the given shell kind.</summary>
+    public override int doShoot(Vector3 target, string bulletType)
+    {
+        var artillery = vehicleScript?.weapons.artillery;
+        if (artillery == null) return 0;
+        artillery.targetPosition = target;
+        return artillery.shoot(bulletType);
+    }
+
+    /// <summary>The remote ship is destroyed: in a one-versus-one battle the local player has won. The pilot stays.</summary>
+    public override void doDeathAction()
+    {
+        if (GameManager.instance.gameType == GameManager.GameType.ONLINE_BATTLE) GameManager.instance.doWinAction();
+    }
+
+    public override Vector3 getShootingTarget() => Vector3.Zero;
 }

@@ -11,5 +11,6 @@ public static class Content
         SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
         WeaponContent.register();
         VehicleTemplates.register();
+        SceneManager.Register(OceanBattleScene.sceneName, OceanBattleScene.build);
     }
 }

@@ -118,7 +118,7 @@ public class GameManager
     {
         Time.TargetFrameRate = 47;
         // Templates and clips are built by code and held by their owners, so there are no loaded resources to release.
-        links.resetBattleRegistry?.Invoke();
+        BattleManager.instance.reset();
         destroyedEnemyCount = 0;
         createdCharactersCount = 0;
         MusicScript.pause();

@@ -19,6 +19,7 @@ public class GameManagerTests
         game.createdCharactersCount = 5;
         game.shotCount = 9;
         Time.TimeScale = 0f;
+        BattleManager.instance.createdEnemiesCount = 2;
 
         game.awakeGame();
 
@@ -27,7 +28,7 @@ public class GameManagerTests
         Assert.False(game.isGameFinished);
         Assert.Equal((0, 0), (game.destroyedEnemyCount, game.createdCharactersCount));
         Assert.Equal(9f, game.shotCount); // kept outside the one-versus-one battle
-        Assert.Equal(1, links.registryResets);
+        Assert.Equal(0, BattleManager.instance.createdEnemiesCount);
         Assert.Matches(generatedName, PlayerModel.instance.getPlayerUsername());
     }
 

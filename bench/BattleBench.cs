@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Broadside.Engine;
+using Broadside.Game;
+
+namespace Broadside.Bench;
+
+/// <summary>
+/// The offline battle world "Ocean-Battle" with 8 enemies and 7 friends under their computer pilots and no player,
+/// for 300 simulated seconds on one thread; prints how the battle went and how many times faster than real time it ran.
+/// </summary>
+public static class BattleBench
+{
+    const float SimulatedSeconds = 300f;
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 47f);
+        Content.register();
+        var game = GameManager.instance;
+        game.enemyCount = 8;
+        game.friendCount = 7;
+        OceanBattleScene.spectate = true;
+        host.LoadScene(OceanBattleScene.sceneName);
+        int errors = 0;
+        Log.Written += e => { if (e.Level == LogLevel.Error) errors++; };
+        var clock = Stopwatch.StartNew();
+        host.RunFor(SimulatedSeconds);
+        clock.Stop();
+        var registry = BattleManager.instance;
+        Console.WriteLine($"battle: {registry.createdEnemiesCount} enemies and {registry.createdFriendsCount} friends created, "
+            + $"{registry.enemyList.Count} and {registry.friendList.Count} afloat after {SimulatedSeconds:F0} s, "
+            + $"{(game.isGameFinished ? "won" : "not over")}, {errors} logged errors, {clock.Elapsed.TotalSeconds:F2} s real");
+        Console.WriteLine($"battle simulated/real: {SimulatedSeconds / clock.Elapsed.TotalSeconds:F1}");
+    }
+}
