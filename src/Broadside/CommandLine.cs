@@ -19,6 +19,7 @@ public sealed class CommandLine
     public int? BenchmarkFrames { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    public bool Spectate { get; private set; }
     /// <summary>Folder to write every sound clip into as a WAV file, then exit; null when not asked.</summary>
     public string? ExportSoundsDirectory { get; private set; }
     /// <summary>Catalogue name of the vehicle the test range sails.</summary>
@@ -36,6 +37,7 @@ public sealed class CommandLine
           --vehicle NAME       the catalogue vehicle the TestRange scene sails
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
+          --spectate           watch a battle of computer ships with a free camera (scene Ocean-Battle)
           --help               show this text
         """;
 
@@ -54,6 +56,7 @@ public sealed class CommandLine
             ["--benchmark"] = (true, v => c.BenchmarkFrames = Positive("--benchmark", v)),
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
+            ["--spectate"] = (false, _ => c.Spectate = true),
             ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
