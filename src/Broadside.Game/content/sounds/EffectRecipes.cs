@@ -295,7 +295,7 @@ internal static class EffectRecipes
             float hz = first ? 233f : 175f;
             float nt = first ? t : t - 0.16f;
             float env = Synth.noteEnvelope(nt, first ? 0.14f : 0.25f, 0.005f, 0.06f);
-            s[i] = lp.lowPass(o.pulse(hz, 0.35f), 1600f) * env;
+            s[i] = lp.lowPass(o.saw(hz), 1400f) * env;
         }
         return s;
     }
