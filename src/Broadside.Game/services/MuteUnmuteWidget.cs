@@ -9,10 +9,10 @@ public class MuteUnmuteWidget : Behaviour
 
     public GameObject? muteButton, unmuteButton;
 
-    /// <summary>Stored as 1 when muted; any other value, or none, is not muted. Setting it also pauses or resumes all audio.</summary>
+    /// <summary>Stored as 1 when muted; any other value, none, or one of another kind (logged) is not muted. Setting it also pauses or resumes all audio.</summary>
     public static bool mute
     {
-        get => Prefs.GetInt(mutedKey, 0) == 1;
+        get => StoredPrefs.getInt(mutedKey, 0) == 1;
         set
         {
             Prefs.SetInt(mutedKey, value ? 1 : 0);

@@ -96,10 +96,12 @@ public class SoundButtonTests
     public void A_mute_value_of_the_wrong_kind_reads_as_not_muted()
     {
         using var host = new HeadlessHost();
+        using var log = new LogCapture();
         Prefs.SetString("sound_effects_is_muted", "1");
         menu();
         Assert.False(MuteUnmuteWidget.mute);
         Assert.False(host.Engine.Audio.Paused);
+        Assert.Single(log.warnings, w => w.Contains("sound_effects_is_muted"));
     }
 
     [Fact]
