@@ -49,9 +49,9 @@ public static class WeaponContent
         var largeExplosion = Templates.Register(largeExplosionPath, root => WeaponEffects.explosion(root, 1.6f));
         var splash = Templates.Register(splashPath, root => WeaponEffects.splash(root, 1f));
         var largeSplash = Templates.Register(largeSplashPath, root => WeaponEffects.splash(root, 1.6f));
-        Templates.Register(smallBulletPath, root => shell(root, 2f, 0.1f, 0.7f, 0.25f, explosion, splash));
-        Templates.Register(bulletPath, root => shell(root, 3f, 0.15f, 1f, 0.3f, explosion, splash));
-        Templates.Register(largeBulletPath, root => shell(root, 4f, 0.22f, 1.4f, 0.4f, largeExplosion, largeSplash));
+        Templates.Register(smallBulletPath, root => shell(root, 2f, 0.1f, 0.7f, 0.08f, explosion, splash));
+        Templates.Register(bulletPath, root => shell(root, 3f, 0.15f, 1f, 0.08f, explosion, splash));
+        Templates.Register(largeBulletPath, root => shell(root, 4f, 0.22f, 1.4f, 0.08f, largeExplosion, largeSplash));
         var launch = Templates.Register(rocketLaunchPath, WeaponEffects.rocketLaunch);
         var impact = Templates.Register(rocketExplosionPath, WeaponEffects.rocketExplosion);
         Templates.Register(rocketPath, root => rocket(root, launch, impact));
