@@ -265,6 +265,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         shapes.Clear();
         ApplyMass(body);
         body.Version = root.Version;
+        SeeColliders(body);
         body.BuiltScale = root.LossyScale;
     }
 
@@ -295,13 +296,32 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         var q = root.Rotation;
         body.Jitter.Orientation = q;
         body.Jitter.Position = root.Position + Vector3.Transform(body.CenterOfMass, q);
+        SeeColliders(body);
     }
 
-    /// <summary>Brings every body to the pose game code gave its transform.</summary>
+    /// <summary>True when game code moved a child collider (a turning turret) relative to its body.</summary>
+    static bool ChildMoved(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+            if (c.Transform != body.Root && c.Transform.Version != c.SeenVersion) return true;
+        return false;
+    }
+
+    /// <summary>Remembers the versions of the colliders' transforms once the body's own pose is written.</summary>
+    static void SeeColliders(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
+    }
+
+    /// <summary>Brings every body to the pose game code gave its transform (and rebuilds compounds whose parts moved).</summary>
     public void SyncTransforms()
     {
         Flush();
-        foreach (var b in bodies) if (b.Root.Version != b.Version) Teleport(b);
+        foreach (var b in bodies)
+        {
+            if (b.Root.Version != b.Version) Teleport(b);
+            else if (b.Owner != null && ChildMoved(b)) MarkDirty(b);
+        }
         Flush();
     }
 
@@ -392,6 +412,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         root.Rotation = q;
         root.Position = (Vector3)jb.Position - Vector3.Transform(body.CenterOfMass, q);
         body.Version = root.Version;
+        SeeColliders(body);
         body.Moving = false;
     }
 

@@ -65,7 +65,11 @@ public sealed class Rigidbody : Component
             if (Body == null) return;
             Body.Jitter.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { Body.Jitter.Velocity = JVector.Zero; Body.Jitter.AngularVelocity = JVector.Zero; }
-            else Engine.Current.Physics.ApplyMass(Body);
+            else
+            {
+                Engine.Current.Physics.ApplyMass(Body);
+                Body.Waking = true;
+            }
         }
     }
 

@@ -222,10 +222,17 @@ public class RigidbodyTests
         scene.Step(5);
         Assert.Equal(new Vector3(0, 10, 0), root.Transform.Position); // the shifted centre of mass does not move the object
 
+        bow.Transform.LocalPosition = new Vector3(-2, 0, 0); // a part moved by code: the compound follows at the next step
+        scene.Step();
+        Assert.Equal(-1f, rb.CenterOfMass.X, 3);
+        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(-2, 20, 0.1f), -Vector3.UnitY, out var moved));
+        Assert.Equal(bow, moved.Collider.GameObject);
+        Assert.Equal(new Vector3(0, 10, 0), root.Transform.Position);
+
         GameObject.Destroy(rb);
         scene.Step();
         Assert.Null(bow.GetComponent<Collider>()!.AttachedRigidbody);
-        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(2, 20, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(-2, 20, 0.1f), -Vector3.UnitY, out var hit));
         Assert.Equal(bow, hit.GameObject);
         Assert.Null(hit.Rigidbody);
     }
