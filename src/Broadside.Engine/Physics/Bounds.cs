@@ -7,7 +7,9 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
 {
     /// <summary>Half the size.</summary>
     public Vector3 Extents => Size / 2;
+    /// <summary>The lowest corner.</summary>
     public Vector3 Min => Center - Extents;
+    /// <summary>The highest corner.</summary>
     public Vector3 Max => Center + Extents;
 
     /// <summary>The box spanning two corners.</summary>

@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     float radius = 0.5f, height = 2f;
     int direction = 1;
 
+    /// <summary>Radius in local units.</summary>
     public float Radius { get => radius; set { radius = MathF.Abs(value); ShapeChanged(); } }
     /// <summary>Total length, caps included.</summary>
     public float Height { get => height; set { height = MathF.Abs(value); ShapeChanged(); } }

@@ -12,6 +12,7 @@ public sealed class MeshCollider : Collider
 {
     Mesh? mesh;
 
+    /// <summary>The triangles, in the object's local space.</summary>
     public Mesh? Mesh { get => mesh; set { mesh = value; ShapeChanged(); } }
 
     public override Vector3 ClosestPoint(Vector3 worldPoint)

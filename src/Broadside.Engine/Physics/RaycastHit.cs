@@ -17,5 +17,6 @@ public readonly struct RaycastHit(Vector3 point, Vector3 normal, float distance,
     public Rigidbody? Rigidbody => Collider.Body?.Owner;
     /// <summary>The object of the rigid body when there is one, else the collider's object.</summary>
     public GameObject GameObject => Rigidbody?.GameObject ?? Collider.GameObject;
+    /// <summary>The transform of GameObject.</summary>
     public Transform Transform => GameObject.Transform;
 }

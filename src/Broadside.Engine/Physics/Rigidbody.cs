@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component
     /// <summary>Report contacts along the path of each step (for shells and rockets); fast bodies turn it on by themselves.</summary>
     public bool ContinuousCollision { get; set; }
 
+    /// <summary>Falls under Physics.Gravity.</summary>
     public bool UseGravity
     {
         get => useGravity;

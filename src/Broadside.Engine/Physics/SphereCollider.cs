@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
 
+    /// <summary>Radius in local units.</summary>
     public float Radius { get => radius; set { radius = MathF.Abs(value); ShapeChanged(); } }
 
     /// <summary>Radius in world units.</summary>
