@@ -57,6 +57,7 @@ public static class WeaponContent
         Templates.Register(rocketPath, root => rocket(root, launch, impact));
         var torpedo = Templates.Register(torpedoPath, WeaponContent.torpedo);
         Templates.Register(torpedoBatteryPath, root => torpedoBattery(root, torpedo));
+        WeaponsRangeScene.register();
     }
 
     // Shells fly straight at their aim point (no gravity): at 250–500 m/s any drop over a few hundred metres would
@@ -97,8 +98,8 @@ public static class WeaponContent
         flame.Rate = 40f; flame.MaxParticles = 20; flame.Lifetime = 0.3f; flame.StartSpeed = 6f; flame.ShapeAngle = 8f;
         flame.StartSize = 0.9f; flame.EndSize = 0.3f;
         flame.StartColor = new Color(1f, 0.85f, 0.4f); flame.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
-        var trail = WeaponEffects.emitter(exhaust, "Trail", new Color(0.85f, 0.85f, 0.83f, 0.55f), new Color(0.85f, 0.85f, 0.83f, 0f), 2.2f, 1f, 4.5f, -0.4f, 6f, max: 50);
-        trail.Rate = 20f; trail.StartSpeed = 1f; trail.PlayOnAwake = true;
+        var trail = WeaponEffects.emitter(exhaust, "Trail", new Color(0.85f, 0.85f, 0.83f, 0.55f), new Color(0.85f, 0.85f, 0.83f, 0f), 2.2f, 1.3f, 5f, -0.4f, 6f, max: 80);
+        trail.Rate = 35f; trail.StartSpeed = 1f; trail.PlayOnAwake = true;
         var script = root.AddComponent<RocketScript>();
         script.startClip = SoundBank.rocketLaunch;
         script.startExplosion = launch;

@@ -57,15 +57,15 @@ static class WeaponEffects
     public static void explosion(GameObject root, float scale)
     {
         root.Layer = Layers.NameToLayer("Effects");
-        var f = emitter(root, "Flash", flash, fire with { A = 0f }, 0.35f, 3f * scale, 6f * scale, 0f, shape: EmissionShape.Sphere);
-        var fl = emitter(root, "Fire", fire, soot with { A = 0.4f }, 0.9f, 2.2f * scale, 4.5f * scale, -1f, shape: EmissionShape.Sphere);
-        var sm = emitter(root, "Smoke", soot, soot with { A = 0f }, 3.2f, 2.5f * scale, 8f * scale, -1.4f, 35f);
-        var d = emitter(root, "Debris", new Color(0.12f, 0.1f, 0.08f), new Color(0.12f, 0.1f, 0.08f, 0.4f), 1.3f, 0.4f * scale, 0.3f * scale, 9.81f, 50f);
-        effect(root, 3.5f, SoundBank.explosion, 1f,
-            burst(f, 5, 2f, 6f * scale, 2.5f * scale, 4f * scale),
-            burst(fl, 7, 1.5f, 5f * scale, 1.8f * scale, 3f * scale),
-            burst(sm, 8, 1.5f, 4f, 2.5f * scale, 4f * scale),
-            burst(d, 8, 7f, 14f * MathF.Sqrt(scale), 0.3f * scale, 0.5f * scale));
+        var f = emitter(root, "Flash", flash, fire with { A = 0f }, 0.5f, 4f * scale, 8f * scale, 0f, shape: EmissionShape.Sphere);
+        var fl = emitter(root, "Fire", fire, soot with { A = 0.5f }, 1.2f, 3f * scale, 6.5f * scale, -1.5f, shape: EmissionShape.Sphere);
+        var sm = emitter(root, "Smoke", soot, soot with { A = 0f }, 4f, 3f * scale, 10f * scale, -1.6f, 35f);
+        var d = emitter(root, "Debris", new Color(0.12f, 0.1f, 0.08f), new Color(0.12f, 0.1f, 0.08f, 0.4f), 1.3f, 0.5f * scale, 0.4f * scale, 9.81f, 50f);
+        effect(root, 4.2f, SoundBank.explosion, 1f,
+            burst(f, 5, 2f, 6f * scale, 3.5f * scale, 5f * scale),
+            burst(fl, 7, 1.5f, 5f * scale, 2.5f * scale, 4f * scale),
+            burst(sm, 8, 1.5f, 4f, 3f * scale, 5f * scale),
+            burst(d, 8, 7f, 14f * MathF.Sqrt(scale), 0.4f * scale, 0.6f * scale));
     }
 
     /// <summary>A shell falling into the sea: a column of white water that drops back and a ring of spray.</summary>
