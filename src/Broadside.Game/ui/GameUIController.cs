@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// The battle HUD's controller: turns presses of the weapon, zoom and under-water buttons into shots and camera
+/// changes, runs the four reload timers and icons, refreshes the health bar, and in an online battle shows the
+/// opponent's health or a pulsing message while the second player is awaited.
+/// </summary>
+public class GameUIController : Behaviour
+{
+    public enum State { BIG = 0, SMALL = 1 }
+
+    public GameObject? zoomUI;
+    public GameObject? standartUI;
+    public GameObject? underWaterUI;
+    public GameObject? zoomButton;
+    public MeshRenderer? underWaterButton;
+    public Texture? toUnderWaterTexture, toOnWaterTexture;
+    public UIWeaponScript? distnatGun, standardGun, largeGun, rocket;
+    public TextLabel? onlineMessage;
+    public TextLabel? enemyHealth;
+    public float textSize = 0.012f;
+    public State activeState = State.BIG;
+    float UiEnemyHealth;
+    Vehicle? currentVehicle;
+    TimerUtil standardGunTimer = new(), rocketTimer = new(), distnatGunTimer = new(), largeGunTimer = new();
+    public ProgressBarScript? healthProgressBar;
+    public Texture? greenProgressIcon, redProgressIcon;
+    MeshRenderer? healthProgressRenderer;
+
+    static readonly Color white = new(1f, 1f, 1f, 1f);
+    static readonly Color black = new(0f, 0f, 0f, 1f);
+
+    protected override void Start()
+    {
+        standardGunTimer = new TimerUtil();
+        rocketTimer = new TimerUtil();
+        distnatGunTimer = new TimerUtil();
+        largeGunTimer = new TimerUtil();
+        healthProgressRenderer = healthProgressBar?.GetComponent<MeshRenderer>();
+        InvokeRepeating(nameof(updateProgressBars), 0.1f, 0.1f);
+    }
+
+    protected override void OnEnable()
+    {
+        currentVehicle = GameManager.instance.getCurrentVehicleModel();
+        MusicScript.pause();
+        if (currentVehicle == null)
+        {
+            Log.Error("no catalogue vehicle for the player; the weapon buttons stay as they are");
+            return;
+        }
+        distnatGun?.set(currentVehicle.distantGun);
+        standardGun?.set(currentVehicle.standardGun);
+        largeGun?.set(currentVehicle.largeGun);
+        rocket?.set(currentVehicle.rocket);
+    }
+
+    protected override void OnDisable() => MusicScript.play();
+
+    protected override void Update()
+    {
+        dispatch();
+        refreshReloadIcon(distnatGun, distnatGunTimer);
+        refreshReloadIcon(standardGun, standardGunTimer);
+        refreshReloadIcon(largeGun, largeGunTimer);
+        refreshReloadIcon(rocket, rocketTimer);
+        var game = GameManager.instance;
+        if (GameManager.isOnline() && game.gameType != GameManager.GameType.ONLINE_ARENA)
+        {
+            if (BattleRoom.current is { playerCount: 1 } && !game.isGameFinished)
+            {
+                show(enemyHealth, false);
+                showWaitingMessage();
+            }
+            else
+            {
+                show(onlineMessage, false);
+                setEnemyHealthMessage(OnlineBehaviourScript.health);
+            }
+        }
+        if (game.isGameFinished) show(enemyHealth, false);
+    }
+
+    void dispatch()
+    {
+        var weapons = GameManager.instance.currentVehicleScript?.weapons;
+        switch (InputManager.clickedButton)
+        {
+            case "Shoot_Small_Gun":
+                gunButton(distnatGun, distnatGunTimer, "smallGun", weapons?.distantGunLoadingInterval ?? 0.5f, "shoot_small_gun");
+                break;
+            case "Shoot_Gun":
+                gunButton(standardGun, standardGunTimer, "gun", weapons?.standardGunLoadingInterval ?? 1f, "shoot_gun");
+                break;
+            case "Shoot_Large_Gun":
+                gunButton(largeGun, largeGunTimer, "largeGun", weapons?.largeGunLoadingInterval ?? 1.5f, "shoot_large_gun");
+                break;
+            case "Release_Rocket":
+                rocketButton(weapons?.rocketLoadingInterval ?? 1f);
+                break;
+            case "ZoomIn":
+                InputManager.clickedButton = "";
+                playSound(SoundEffects.instance?.buttonClick2);
+                if (ShipCameraScript.instance.Exists()) ShipCameraScript.instance.zoomIn();
+                break;
+            case "ZoomOut":
+                InputManager.clickedButton = "";
+                playSound(SoundEffects.instance?.buttonClick2);
+                if (ShipCameraScript.instance.Exists())
+                {
+                    var camera = ShipCameraScript.instance;
+                    if (camera.currentZoom != camera.defaultZoom) camera.zoomOut();
+                    else setZoom(false);
+                }
+                break;
+            case "ZoomButton":
+                InputManager.clickedButton = "";
+                playSound(SoundEffects.instance?.buttonClick2);
+                if (ShipCameraScript.instance.Exists()) setZoom(!ShipCameraScript.instance.isZoomed);
+                NativeController.trackEvent("zoom");
+                break;
+            case "UnderWaterButton":
+                InputManager.clickedButton = "";
+                if (ShipCameraScript.instance.Exists())
+                {
+                    ShipCameraScript.instance.setUnderWater();
+                    playSound(SoundEffects.instance?.buttonClick2);
+                    setUndetWater(ShipCameraScript.instance.isUnderwater);
+                }
+                NativeController.trackEvent("underwater");
+                break;
+        }
+    }
+
+    void gunButton(UIWeaponScript? button, TimerUtil timer, string bulletType, float interval, string eventName)
+    {
+        InputManager.clickedButton = "";
+        var weapon = button?.weapon;
+        if (button == null || weapon == null) return;
+        if (weapon.count > 0 && timer.isTimeFinished() && positiveHealth())
+        {
+            var pilot = GameManager.instance.currentVehicleScript!.behaviourScript;
+            int n = pilot.Exists() ? pilot.doShoot(pilot.getShootingTarget(), bulletType) : 0;
+            if (n < 1)
+            {
+                playSound(SoundEffects.instance?.buttonClickFail);
+                return;
+            }
+            timer.startTimer(interval);
+            button.updateCount(n);
+            button.setReloading(true);
+            NativeController.trackEvent(eventName);
+        }
+        else if (weapon.count == 0) noAmmo();
+    }
+
+    void rocketButton(float interval)
+    {
+        InputManager.clickedButton = "";
+        var weapon = rocket?.weapon;
+        if (rocket == null || weapon == null) return;
+        if (weapon.count >= 1 && rocketTimer.isTimeFinished())
+        {
+            var vehicle = GameManager.instance.currentVehicleScript;
+            if (vehicle.Exists() && vehicle.releaseRocket())
+            {
+                rocketTimer.startTimer(interval);
+                rocket.updateCount(1);
+                rocket.setReloading(true);
+                NativeController.trackEvent("shoot");
+                NativeController.trackEvent("shoot_rocket");
+            }
+            else
+            {
+                message("enemies too far", black);
+                playSound(SoundEffects.instance?.buttonClickFail);
+            }
+        }
+        else if (weapon.count == 0) noAmmo();
+    }
+
+    void noAmmo()
+    {
+        message("No Ammo!", white);
+        playSound(SoundEffects.instance?.buttonClickFail);
+    }
+
+    static void message(string text, Color color)
+    {
+        var menu = GameMenuController.instance;
+        if (menu.Exists() && menu.playerUIMessage.Exists()) menu.playerUIMessage.show(text, color);
+    }
+
+    static void refreshReloadIcon(UIWeaponScript? button, TimerUtil timer)
+    {
+        if (button?.weaponIcon == null) return;
+        if (!button.weaponIcon.ActiveSelf && timer.isTimeFinished()) button.setReloading(false);
+    }
+
+    /// <summary>Shows the zoom overlay for state and sets the camera's zoom view.</summary>
+    public void setZoom(bool state)
+    {
+        show(zoomUI, state);
+        if (ShipCameraScript.instance.Exists()) ShipCameraScript.instance.setZoom(state);
+    }
+
+    /// <summary>Switches between the on-water and the under-water control sets.</summary>
+    public void setUndetWater(bool state)
+    {
+        if (underWaterButton?.Material != null) underWaterButton.Material.Texture = state ? toUnderWaterTexture : toOnWaterTexture;
+        show(zoomUI, false);
+        if (!state) show(standartUI, true);
+        if (state) show(underWaterUI, true);
+        standardGun?.setActive(!state);
+        rocket?.setActive(!state);
+        if (!state) show(zoomButton, true);
+    }
+
+    /// <summary>True while the player's vehicle exists and floats.</summary>
+    public bool positiveHealth()
+    {
+        var vehicle = GameManager.instance.currentVehicleScript;
+        return vehicle.Exists() && vehicle.health > 0f;
+    }
+
+    /// <summary>The health bar: its length and its green or red look.</summary>
+    public void updateProgressBars()
+    {
+        var vehicle = GameManager.instance.currentVehicleScript;
+        if (!vehicle.Exists()) return;
+        healthProgressBar?.setProgressStatus(vehicle.health);
+        if (healthProgressRenderer?.Material != null)
+            healthProgressRenderer.Material.Texture = vehicle.health >= 50f ? greenProgressIcon : redProgressIcon;
+    }
+
+    /// <summary>One step of the pulsing "waiting for the second player" message.</summary>
+    public void showWaitingMessage()
+    {
+        if (onlineMessage == null) return;
+        float dt = Time.DeltaTime;
+        show(onlineMessage, true);
+        onlineMessage.Text = "Waiting for <Color=Red> Second </Color> player";
+        var t = onlineMessage.Transform;
+        if (activeState == State.SMALL)
+        {
+            t.LocalScale = Vector3.Lerp(t.LocalScale, new Vector3(textSize, textSize, 1f), Mathf.Clamp01(dt));
+            if (textSize - t.LocalScale.X <= 0.001f) activeState = State.BIG;
+        }
+        if (activeState == State.BIG)
+        {
+            t.LocalScale = Vector3.Lerp(t.LocalScale, new Vector3(0.008f, 0.008f, 1f), Mathf.Clamp01(dt));
+            if (t.LocalScale.X - 0.008f <= 0.001f) activeState = State.SMALL;
+        }
+    }
+
+    /// <summary>The opponent's smoothed health, hidden when either vehicle has sunk.</summary>
+    public void setEnemyHealthMessage(float health)
+    {
+        if (enemyHealth == null) return;
+        var own = GameManager.instance.currentVehicleScript;
+        if (health <= 0f || (own.Exists() && own.health <= 0f))
+        {
+            show(enemyHealth, false);
+            return;
+        }
+        UiEnemyHealth = Mathf.Lerp(UiEnemyHealth, health, Time.DeltaTime * 8f);
+        show(enemyHealth, true);
+        int shown;
+        if (health == 100f)
+        {
+            UiEnemyHealth = 100f;
+            shown = 100;
+        }
+        else shown = (int)UiEnemyHealth;
+        enemyHealth.Text = "Enemy Health: " + shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void changeState(State state) => activeState = state;
+
+    static void show(Component? c, bool state)
+    {
+        if (c.Exists()) c.GameObject.SetActive(state);
+    }
+
+    static void show(GameObject? o, bool state)
+    {
+        if (o.Exists()) o.SetActive(state);
+    }
+
+    static void playSound(AudioClip? clip) => SoundEffects.instance?.playSound(clip);
+}
