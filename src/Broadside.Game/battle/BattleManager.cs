@@ -82,14 +82,15 @@ public class BattleManager
 
     /// <summary>
     /// The nearest opponent within the vehicle's search radius R that is in line of sight, else the nearest hidden
-    /// one within R; for a rocket the nearest within 10 × R without a sight test. None when there is none.
+    /// one within R; for a rocket the nearest within 10 × R without a sight test. None when there is none. "Within"
+    /// includes the radius itself: an opponent exactly at R can be chosen. Ties keep the earlier entry.
     /// </summary>
     public Transform? getNearestEnemyTransform(WaterVehicleScript? vehicle, bool forRocket)
     {
         if (!vehicle.Exists()) return null;
         float r = vehicle.seaVehicleParams.enemyFindRadius;
         float limit = forRocket ? 10f * r : r;
-        float bestVisible = limit, bestHidden = limit;
+        float bestVisible = float.PositiveInfinity, bestHidden = float.PositiveInfinity;
         Transform? result = null;
         bool foundVisible = false;
         Vector3 own = vehicle.position, up = Vector3.UnitY;
@@ -97,7 +98,7 @@ public class BattleManager
         {
             if (!opponent.Exists()) continue;
             float d = Vector3.Distance(own, opponent.position);
-            if (d > r && !forRocket) continue;
+            if (d > limit) continue;
             if (forRocket || checkIfTargetVisible(own + up, opponent.position + up, opponent.GameObject.Tag))
             {
                 foundVisible = true;

@@ -4,17 +4,29 @@ using Broadside.Engine;
 namespace Broadside.Game.Tests;
 
 /// <summary>
-/// A scripted stand-in for the player: it heads for the nearest enemy, turns broadside within 300 units and fires
+/// A scripted stand-in for the player: it heads for the nearest enemy (backing off whatever it runs into), turns broadside within 300 units and fires
 /// every two seconds, publishes the player's pose like the human pilot, and reports the player's death.
 /// </summary>
 public class StandInPilot : AbstractBehaviourScript
 {
-    float nextShot;
+    float nextShot, backingUntil;
 
     protected override void Update()
     {
         var vehicle = vehicleScript;
         if (vehicle == null || vehicle.health <= 0f || GameManager.instance.isGameFinished) return;
+        // Ran into something: astern with the rudder over for a while.
+        if (vehicle.isOnBarrier)
+        {
+            vehicle.isOnBarrier = false;
+            backingUntil = Time.Elapsed + 8f;
+        }
+        if (Time.Elapsed < backingUntil)
+        {
+            thrust = -1f;
+            roll = 0.8f;
+            return;
+        }
         var enemy = BattleManager.instance.getPlayerNearestEnemyTransform();
         if (enemy == null)
         {

@@ -87,10 +87,13 @@ public static class OceanBattleScene
         BattleIsland.build("Island", new Vector3(820f, 0f, 760f), 120f, 44f, 5);
     }
 
-    /// <summary>Four tall walls named "Boundary" around the playable sea; shells that reach them vanish.</summary>
+    /// <summary>
+    /// Four tall walls named "Boundary" around the playable sea; shells that reach them vanish. They lie on "Terrain"
+    /// so that a vehicle running into one backs off as from a shore.
+    /// </summary>
     public static void buildBoundary()
     {
-        int layer = Layers.NameToLayer("Boundary");
+        int layer = Layers.NameToLayer("Terrain");
         float s = halfSize, thick = 20f, height = 120f;
         (Vector3 centre, Vector3 size)[] walls =
         [
