@@ -376,14 +376,18 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             if (rb.PendingTorque != Vector3.Zero) dw += ApplyInverseInertia(body, rb.PendingTorque) * dt;
             bool push = dv != Vector3.Zero || dw != Vector3.Zero;
             // Jitter leaves a body out of gravity in the step it becomes active (new, woken, gravity just switched on).
-            if ((waking || (!active && push)) && rb.UseGravity)
+            bool becomesActive = waking || (!active && push);
+            if (becomesActive && rb.UseGravity)
             {
                 dv += Gravity * dt;
                 push = true;
             }
+            // Otherwise Jitter adds this step's gravity after our write; drag must act on it too, or a force
+            // that exactly carries the weight would leave the body sinking at g·dt·drag·dt per step.
+            Vector3 jitterGravity = rb.UseGravity && !becomesActive ? Gravity * dt : Vector3.Zero;
             if (push || active)
             {
-                var v = ((Vector3)jb.Velocity + dv) / (1f + rb.Drag * dt);
+                var v = ((Vector3)jb.Velocity + dv + jitterGravity) / (1f + rb.Drag * dt) - jitterGravity;
                 var w = ((Vector3)jb.AngularVelocity + dw) / (1f + rb.AngularDrag * dt);
                 float spin = w.Length();
                 if (spin > rb.MaxAngularVelocity) w *= rb.MaxAngularVelocity / spin;
