@@ -14,8 +14,6 @@ public class CheckpointScript : Behaviour
     public float timeToAdd;
     /// <summary>Move the checkpoint away as it is collected.</summary>
     public bool flyAnimation = true;
-    /// <summary>The looping position animation of the checkpoint, switched off when it is collected.</summary>
-    public Behaviour? positionAnimation;
     bool passed;
     CheckpointBornPositionScript? parentPosition;
 
@@ -33,7 +31,8 @@ public class CheckpointScript : Behaviour
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         foreach (var capsule in GameObject.GetComponentsInChildren<CapsuleCollider>()) capsule.Enabled = false;
-        if (positionAnimation != null) positionAnimation.Enabled = false;
+        var animation = GetComponent<PositionAnimationScript>();
+        if (animation != null) animation.Enabled = false;
         makePassed();
     }
 

@@ -29,18 +29,27 @@ static class BattleRig
 
     /// <summary>A registered vehicle of a side with a pilot that records alerts.</summary>
     public static WaterVehicleScript Registered(Vector3 position, string tag, float findRadius = 500f)
+        => Registered<AlarmPilot>(position, tag, findRadius).vehicle;
+
+    /// <summary>A registered (the player added as the player), held-still vehicle of a side flown by a pilot of class T.</summary>
+    public static (WaterVehicleScript vehicle, T pilot) Registered<T>(Vector3 position, string tag, float findRadius = 500f,
+        Quaternion? rotation = null, bool register = true, bool kinematic = true) where T : AbstractBehaviourScript, new()
     {
-        var v = VehicleRig.Build<WaterVehicleScript>(position, tag, withPilot: false, configure: x =>
+        T? pilot = null;
+        var v = VehicleRig.Build<WaterVehicleScript>(position, tag, rotation: rotation, withPilot: false, configure: x =>
         {
             x.seaVehicleParams.enemyFindRadius = findRadius;
             x.GetComponent<Rigidbody>()!.UseGravity = false;
-            x.GetComponent<Rigidbody>()!.IsKinematic = true;
+            x.GetComponent<Rigidbody>()!.IsKinematic = kinematic;
             x.GameObject.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 10f);
-            x.behaviourScript = x.GameObject.AddComponent<AlarmPilot>();
+            if (register)
+            {
+                if (tag == "Player") BattleManager.instance.addPlayer(x);
+                else BattleManager.instance.addVehicle(x);
+            }
+            x.behaviourScript = pilot = x.GameObject.AddComponent<T>();
         });
-        if (tag == "Player") BattleManager.instance.addPlayer(v);
-        else BattleManager.instance.addVehicle(v);
-        return v;
+        return (v, pilot!);
     }
 
     /// <summary>A static terrain block centred at a point.</summary>
