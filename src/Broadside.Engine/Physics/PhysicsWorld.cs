@@ -43,7 +43,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     public PhysicsWorld(bool multithreaded)
     {
         this.multithreaded = multithreaded;
-        world.SubstepCount = 2;
+        // One substep: our forces are velocity changes made before the step, and with a single substep Jitter
+        // integrates its gravity the same way, so a force that carries a body's weight holds it exactly still.
+        world.SubstepCount = 1;
         world.AllowDeactivation = true;
         world.Gravity = new JVector(0, -9.81f, 0);
         world.BroadPhaseFilter = this;

@@ -35,6 +35,22 @@ public class RigidbodyTests
         Assert.Equal(2f * factor, rb.AngularVelocity.Y, 3);
     }
 
+    // Floating bodies carry their weight with a force every step; drag must not turn that into a slow sink.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    public void ForceCarryingTheWeightHoldsADraggedBodyStill(float drag)
+    {
+        using var scene = new PhysicsScene();
+        var go = PhysicsScene.Box("buoy", new Vector3(0, 5, 0), Vector3.One, body: true, mass: 3f);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.Drag = drag;
+        go.AddComponent(new Pusher { Steps = int.MaxValue, Push = b => b.AddForce(-Broadside.Engine.Physics.Gravity * b.Mass) });
+        scene.Step(250);
+        Assert.Equal(5f, go.Transform.Position.Y, 3);
+    }
+
     // A 2 kg cube gets (10, 0, 0) in the first FixedUpdate; its velocity right after that step.
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]          // F/m·dt

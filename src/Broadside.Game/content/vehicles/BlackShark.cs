@@ -10,7 +10,7 @@ internal static class BlackShark
 
     public static readonly Handling Handling = new()
     {
-        Mass = 40000f, Engine = 360000f, TurnTime = 30f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.95f,
+        Mass = 40000f, Drag = 10f, Engine = 3600000f, TurnTime = 30f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.95f,
         Reward = 30, StandardGunDamage = 9f, DistantGunDamage = 6f, LargeGunDamage = 16f, ShellSize = 0.8f,
     };
 

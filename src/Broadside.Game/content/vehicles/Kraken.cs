@@ -10,7 +10,7 @@ internal static class Kraken
 
     public static readonly Handling Handling = new()
     {
-        Mass = 130000f, Engine = 1430000f, TurnTime = 42f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.75f,
+        Mass = 130000f, Drag = 10f, Engine = 14300000f, TurnTime = 42f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.75f,
         Reward = 50, StandardGunDamage = 13f, DistantGunDamage = 8f, LargeGunDamage = 24f, ShellSize = 1f,
     };
 
