@@ -12,5 +12,6 @@ public static class Content
         WeaponContent.register();
         VehicleTemplates.register();
         SceneManager.Register(OceanBattleScene.sceneName, OceanBattleScene.build);
+        SceneManager.Register(MenuScene.sceneName, MenuScene.build);
     }
 }

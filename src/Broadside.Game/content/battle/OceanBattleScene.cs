@@ -25,7 +25,12 @@ public static class OceanBattleScene
     public static void build()
     {
         if (spectate) buildSpectator();
-        else new GameObject("GameScript").AddComponent<GameScript>();
+        else
+        {
+            // This world is the offline battle, however the scene was opened.
+            GameManager.instance.gameType = GameManager.GameType.BATTLE;
+            new GameObject("GameScript").AddComponent<GameScript>();
+        }
         buildSky();
         buildSea();
         buildIslands();
@@ -35,7 +40,11 @@ public static class OceanBattleScene
         buildSpawnPoints();
         buildSound();
         buildClock();
-        if (!spectate) buildCamera();
+        if (!spectate)
+        {
+            buildCamera();
+            BattleHud.build();
+        }
     }
 
     /// <summary>An offline battle with no player: the game is set up here, and the free camera looks on.</summary>
