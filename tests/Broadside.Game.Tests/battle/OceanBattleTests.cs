@@ -5,7 +5,7 @@ namespace Broadside.Game.Tests;
 
 /// <summary>
 /// A scripted stand-in for the player: it heads for the nearest enemy (backing off whatever it runs into), turns broadside within 300 units and fires
-/// every two seconds, publishes the player's pose like the human pilot, and reports the player's death.
+/// as often as the guns reload, publishes the player's pose like the human pilot, and reports the player's death.
 /// </summary>
 public class StandInPilot : AbstractBehaviourScript
 {
@@ -45,7 +45,7 @@ public class StandInPilot : AbstractBehaviourScript
         thrust = 0.3f;
         roll = getRollToBeSideToTargetDirection();
         if (Time.Elapsed < nextShot || vehicle.weapons.artillery == null) return;
-        nextShot = Time.Elapsed + 2f;
+        nextShot = Time.Elapsed + 1.2f;
         vehicle.weapons.artillery.mode = ArtilleryScript.Mode.Robot;
         vehicle.weapons.artillery.targetPosition = enemy.Position + Vector3.UnitY * 3f;
         vehicle.weapons.artillery.shoot("gun");

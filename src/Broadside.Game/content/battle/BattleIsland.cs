@@ -3,12 +3,16 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>A hilly island of the battle sea: a height grid wound to face up, its rim under the water, drawn and collided as one terrain mesh.</summary>
+/// <summary>
+/// A hilly island of the battle sea: a height grid wound to face up, drawn and collided as one terrain mesh. Its rim
+/// lies 30 deep, below every keel, so ships meet the island at its visible shore and not on a hidden shelf.
+/// </summary>
 public static class BattleIsland
 {
     const int segments = 24;
+    const float rimDepth = 30f;
 
-    /// <summary>An island "name" at position, radius across, height at the top, seed shaping its ridges.</summary>
+    /// <summary>An island "name" at position, radius the extent of its slopes (the shore lies at about half of it), height at the top, seed shaping its ridges.</summary>
     public static GameObject build(string name, Vector3 position, float radius, float height, int seed)
     {
         var island = new GameObject(name) { Layer = Layers.NameToLayer("Terrain") };
@@ -24,7 +28,7 @@ public static class BattleIsland
         float r = MathF.Sqrt(x * x + z * z) / radius;
         float bumps = 0.18f * MathF.Sin(x * 0.07f + seed) * MathF.Cos(z * 0.06f - seed * 0.7f);
         float hill = MathF.Exp(-r * r * 2.4f) * (1f + bumps);
-        return hill * (height + 5f) - 5f;
+        return hill * (height + rimDepth) - rimDepth;
     }
 
     static Color colorAt(float y, float height)

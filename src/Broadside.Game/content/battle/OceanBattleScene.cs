@@ -89,11 +89,11 @@ public static class OceanBattleScene
 
     public static void buildIslands()
     {
-        BattleIsland.build("Island", new Vector3(-380f, 0f, 120f), 110f, 38f, 1);
-        BattleIsland.build("Island", new Vector3(420f, 0f, -60f), 90f, 30f, 2);
-        BattleIsland.build("Island", new Vector3(60f, 0f, 520f), 70f, 24f, 3);
-        BattleIsland.build("Island", new Vector3(-120f, 0f, -480f), 60f, 20f, 4);
-        BattleIsland.build("Island", new Vector3(820f, 0f, 760f), 120f, 44f, 5);
+        BattleIsland.build("Island", new Vector3(-380f, 0f, 120f), 190f, 38f, 1);
+        BattleIsland.build("Island", new Vector3(420f, 0f, -60f), 150f, 30f, 2);
+        BattleIsland.build("Island", new Vector3(60f, 0f, 520f), 120f, 24f, 3);
+        BattleIsland.build("Island", new Vector3(-120f, 0f, -480f), 100f, 20f, 4);
+        BattleIsland.build("Island", new Vector3(820f, 0f, 760f), 200f, 44f, 5);
     }
 
     /// <summary>
