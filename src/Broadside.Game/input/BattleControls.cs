@@ -4,27 +4,26 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// Puts the player's controls into a battle scene: the touch dispatcher with the desktop controls' help, and the
-/// battle camera on the scene's main camera with its under-water particles. The HUD (the yoke, the throttle, the
-/// look pad and the buttons under "UICamera") is built separately; the dispatcher finds it by name.
+/// The player's controls of a battle scene beyond its HUD: the controls help (F1), and the battle camera's tuning
+/// and under-water particles. Call it after the HUD is built: the HUD brings the dispatcher, the on-screen controls
+/// and the battle camera's script on "Main Camera".
 /// </summary>
 public static class BattleControls
 {
-    /// <summary>Adds the controls to the scene being built; the battle camera goes on the camera tagged "MainCamera".</summary>
+    /// <summary>Field-of-view rate (and snap in degrees) of the battle camera: a zoom step settles in about a fifth of a second.</summary>
+    public const float zoomSpeed = 2.5f;
+
     public static void build()
     {
-        var input = new GameObject("InputManager");
-        input.AddComponent<InputManager>();
-        input.AddComponent<HelpOverlay>();
-
-        var camera = GameObject.FindWithTag("MainCamera");
+        new GameObject("ControlsHelp").AddComponent<HelpOverlay>();
+        var camera = GameObject.FindObjectOfType<ShipCameraScript>();
         if (camera == null)
         {
-            Log.Error("battle controls: no camera tagged MainCamera; the battle has no player's camera");
+            Log.Error("battle controls: the scene has no battle camera");
             return;
         }
-        var ship = camera.GetComponent<ShipCameraScript>() ?? camera.AddComponent<ShipCameraScript>();
-        ship.underWaterPartcles = underWaterParticles(camera.Transform);
+        camera.zoomSpeed = zoomSpeed;
+        camera.underWaterPartcles = underWaterParticles(camera.Transform);
     }
 
     /// <summary>Slow pale motes drifting around the camera, shown in the under-water view.</summary>

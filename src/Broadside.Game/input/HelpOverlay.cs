@@ -29,7 +29,7 @@ public class HelpOverlay : Behaviour
         if (!visible)
         {
             if (shownFor < hintSeconds)
-                gui.Text(new Rect(0f, h * 0.16f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
+                gui.Text(new Rect(0f, h * 0.93f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
             return;
         }
         var lines = DesktopControls.bindings;

@@ -44,6 +44,7 @@ public static class OceanBattleScene
         {
             buildCamera();
             BattleHud.build();
+            BattleControls.build();
         }
     }
 
@@ -75,15 +76,19 @@ public static class OceanBattleScene
         sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
     }
 
-    /// <summary>The drawn sea, and "Water": the trigger volume below the surface.</summary>
+    /// <summary>
+    /// The drawn sea, and "Water": the trigger volume of the top 10 units of the sea, where shells splash. It is kept
+    /// thin because every physics step looks up what overlaps it, and a deep one would take in the islands' whole
+    /// underwater slopes.
+    /// </summary>
     public static void buildSea()
     {
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
         var water = new GameObject("Water") { Layer = Layers.Water };
-        water.Transform.Position = new Vector3(0f, -50f, 0f);
+        water.Transform.Position = new Vector3(0f, -5f, 0f);
         var volume = water.AddComponent<BoxCollider>();
-        volume.Size = new Vector3(2f * halfSize + 400f, 100f, 2f * halfSize + 400f);
+        volume.Size = new Vector3(2f * halfSize + 400f, 10f, 2f * halfSize + 400f);
         volume.IsTrigger = true;
     }
 
