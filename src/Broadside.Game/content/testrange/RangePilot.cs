@@ -19,6 +19,9 @@ public class RangePilot : AbstractBehaviourScript
         if (!circleAndFire || vehicleScript == null) return;
         roll = 0.6f;
         thrust = 1f;
+        // The circling ship stands in for the player: rigs and turrets that follow the player's controls follow it.
+        InputManager.thrust = thrust;
+        InputManager.roll = roll;
         sinceShot += Time.DeltaTime;
         if (sinceShot < fireInterval) return;
         sinceShot = 0f;

@@ -45,7 +45,8 @@ public static class TestRangeScene
         cam.CullingMask = ~(1 << Layers.UI);
         var follow = camera.AddComponent<DemoFollowCamera>();
         follow.target = ship.Transform;
-        var length = ship.GetComponentInChildren<MeshRenderer>()?.Mesh?.Bounds() is { } bounds ? bounds.Max.Z - bounds.Min.Z : 60f;
+        // The hull's collider gives the length: the first mesh found may be a sail or a turret.
+        var length = ship.GetComponent<BoxCollider>() is { } hull ? hull.Size.Z / 0.9f : 60f;
         follow.distance = length * 0.9f + 15f;
         follow.height = length * 0.3f + 6f;
     }

@@ -38,10 +38,10 @@ internal static class Avenger
         Fittings.Mast(b, new Vector3(0, Hull.DeckY(bz) + 12.8f, bz - 1.5f), 12f, 0.3f, paint, 7f, false, 0.1f);
         Fittings.Mast(b, new Vector3(0, Hull.DeckY(-14f), -14f), 24f, 0.35f, paint, 6f, false, 0.1f);
         // Forward pair trained to starboard, after pair to port: a pair of full four-gun broadsides.
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(50f), 50f), 90f, 2, 5f, 9f, 0.28f, paint));
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(40f) + 2.4f, 40f), 90f, 2, 5f, 9f, 0.28f, paint));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(-30f) + 2.4f, -30f), -90f, 2, 5f, 9f, 0.28f, paint));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(-40f), -40f), -90f, 2, 5f, 9f, 0.28f, paint));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(50f), 50f), 90f, 2, 5f, 9f, 0.28f, paint));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(40f) + 2.4f, 40f), 90f, 2, 5f, 9f, 0.28f, paint));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(-30f) + 2.4f, -30f), -90f, 2, 5f, 9f, 0.28f, paint));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(-40f), -40f), -90f, 2, 5f, 9f, 0.28f, paint));
         b.Box(new Vector3(0, Hull.DeckY(40f) + 1.2f, 40f), new Vector3(4.6f, 2.4f, 4.6f), paint);
         b.Box(new Vector3(0, Hull.DeckY(-30f) + 1.2f, -30f), new Vector3(4.6f, 2.4f, 4.6f), paint);
         foreach (float z in new[] { 20f, 6f, -6f })

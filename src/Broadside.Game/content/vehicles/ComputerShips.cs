@@ -52,8 +52,8 @@ internal static class ComputerShips
         Fittings.Funnel(b, new Vector3(0, hull.DeckY(10f), 10f), 7f, 2f, paint, 0.12f, 0.6f);
         Fittings.Funnel(b, new Vector3(0, hull.DeckY(-2f), -2f), 6.5f, 2f, paint, 0.12f, 0.6f);
         Fittings.Mast(b, new Vector3(0, hull.DeckY(19f), 19f), 14f, 0.25f, paint, 4f);
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, hull.DeckY(36f), 36f), 90f, 2, 3f, 4.5f, 0.13f, paint));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, hull.DeckY(-30f), -30f), -90f, 2, 3f, 4.5f, 0.13f, paint));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, hull.DeckY(36f), 36f), 90f, 2, 3f, 4.5f, 0.13f, paint));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, hull.DeckY(-30f), -30f), -90f, 2, 3f, 4.5f, 0.13f, paint));
         Fittings.GunPair(kit, hull, 4f, false, 1.6f, 0.07f, paint, 1f);
         Fittings.GunPair(kit, hull, -14f, false, 1.6f, 0.07f, paint, 1f);
         return Screw(kit, hull, 2, 1.2f);

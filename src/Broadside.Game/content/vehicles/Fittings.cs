@@ -3,8 +3,8 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>Where a gun's shell leaves and where it points, in model space.</summary>
-internal readonly record struct Muzzle(Vector3 Position, Vector3 Direction);
+/// <summary>Where a gun's shell leaves and where it points, in model space; a muzzle on a moving barrel rides on its mount.</summary>
+internal readonly record struct Muzzle(Vector3 Position, Vector3 Direction, Transform? Mount = null);
 
 /// <summary>Deck fittings of the procedural models: funnels, turrets and guns, deckhouses, masts, boats, towers.</summary>
 internal static class Fittings
@@ -19,31 +19,6 @@ internal static class Fittings
         // The section is longer fore and aft than across: squash is width over length.
         b.Cylinder(baseCentre - new Vector3(0, 0.3f, 0), band, radius * squash, radius * squash * 0.96f, color, 14, false, 1f / squash);
         b.Cylinder(band, top, radius * squash * 0.96f, radius * squash * 0.95f, Palette.FunnelBand, 14, true, 1f / squash);
-    }
-
-    /// <summary>
-    /// A gun house trained to yaw degrees (0 ahead, 90 to starboard, −90 to port) with its barrels; returns the muzzles.
-    /// </summary>
-    public static Muzzle[] Turret(MeshBuilder b, Vector3 deck, float yaw, int guns, float width, float barrelLength, float barrelRadius, Color color, float elevation = 4f)
-    {
-        float length = width * 1.25f, height = width * 0.42f;
-        b.Cylinder(deck - new Vector3(0, 0.2f, 0), deck + new Vector3(0, 0.25f, 0), width * 0.5f, width * 0.5f, HullBuilder.Shade(color, 0.8f), 14);
-        var muzzles = new Muzzle[guns];
-        var rotation = Quat.Euler(0f, yaw, 0f);
-        b.With(deck, rotation, () =>
-        {
-            b.Frustum(new Vector3(0, 0.25f + height * 0.5f, 0), new Vector3(width, height, length), new Vector2(width * 0.86f, length * 0.78f), color, -length * 0.06f);
-        });
-        var dir = Vector3.Normalize(Yawed(yaw, new Vector3(0, MathF.Sin(elevation * Mathf.Deg2Rad), MathF.Cos(elevation * Mathf.Deg2Rad))));
-        for (int g = 0; g < guns; g++)
-        {
-            float x = guns == 1 ? 0f : (g / (guns - 1f) - 0.5f) * width * 0.55f;
-            var root = deck + Yawed(yaw, new Vector3(x, 0.25f + height * 0.45f, length * 0.38f));
-            var tip = root + dir * barrelLength;
-            b.Cylinder(root, tip, barrelRadius * 1.25f, barrelRadius, Palette.GunMetal, 8);
-            muzzles[g] = new Muzzle(tip, dir);
-        }
-        return muzzles;
     }
 
     /// <summary>A single shielded gun on a pedestal (secondary and small guns), trained to yaw degrees.</summary>

@@ -43,10 +43,10 @@ internal static class Indefatigable
         }
         // A and X on the centreline, P and Q on the wings, every turret trained outboard for a full broadside.
         float a = 46f, x = -38f, p = -2f, q = 17f;
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(a), a), 90f, 2, 5f, 9f, 0.3f, grey));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(x), x), -90f, 2, 5f, 9f, 0.3f, grey));
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(4.6f, Hull.DeckY(q) + 2.6f, q), 90f, 2, 5f, 9f, 0.3f, grey));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(-4.6f, Hull.DeckY(p) + 2.6f, p), -90f, 2, 5f, 9f, 0.3f, grey));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(a), a), 90f, 2, 5f, 9f, 0.3f, grey));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(x), x), -90f, 2, 5f, 9f, 0.3f, grey));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(4.6f, Hull.DeckY(q) + 2.6f, q), 90f, 2, 5f, 9f, 0.3f, grey));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(-4.6f, Hull.DeckY(p) + 2.6f, p), -90f, 2, 5f, 9f, 0.3f, grey));
         foreach (float z in new[] { 28f, 20f, -20f, -28f })
             Fittings.CasematePair(kit, Hull, z, 3.8f, 2.4f, 0.1f, grey);
         Fittings.Rudder(b, new Vector3(0, -1f, -Hull.Length / 2 + Hull.SternRake + 1f), 4.2f, 3f, Palette.AntiFouling);

@@ -40,10 +40,10 @@ internal static class Monarch
         b.Box(new Vector3(0, Hull.DeckY(44f) + 1.5f, 44f), new Vector3(7f, 3f, 7f), paint);
         b.Box(new Vector3(0, Hull.DeckY(-36f) + 1.5f, -36f), new Vector3(7f, 3f, 7f), paint);
         // A and X to starboard, B and Y to port: each side gets two triple turrets.
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(56f), 56f), 90f, 3, 7f, 12f, 0.36f, paint));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(44f) + 3f, 44f), -90f, 3, 7f, 12f, 0.36f, paint));
-        kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(-36f) + 3f, -36f), 90f, 3, 7f, 12f, 0.36f, paint));
-        kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(0, Hull.DeckY(-48f), -48f), -90f, 3, 7f, 12f, 0.36f, paint));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(56f), 56f), 90f, 3, 7f, 12f, 0.36f, paint));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(44f) + 3f, 44f), -90f, 3, 7f, 12f, 0.36f, paint));
+        kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(-36f) + 3f, -36f), 90f, 3, 7f, 12f, 0.36f, paint));
+        kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, Hull.DeckY(-48f), -48f), -90f, 3, 7f, 12f, 0.36f, paint));
         foreach (float z in new[] { 18f, 8f, -2f, -12f })
             Fittings.GunPair(kit, Hull, z, false, 3f, 0.1f, paint, 2.2f, 3f);
         Fittings.Rudder(b, new Vector3(0, -1.5f, -Hull.Length / 2 + Hull.SternRake + 1.2f), 5.5f, 4f, Palette.AntiFouling);

@@ -24,6 +24,7 @@ internal static class PaddleWheelBuilder
             // Local up along −x: a turn of −a about it is a turn of +a about +x, the top rolling toward +z.
             o.Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
             o.AddComponent<MeshRenderer>().Set(wheel, Palette.Painted);
+            o.AddComponent<RotateSteamWheel>();
             wheels[i] = o;
             PaddleBox(hullMesh, new Vector3(x, axleY, z), radius, width, side, boxColor, deckY);
         }

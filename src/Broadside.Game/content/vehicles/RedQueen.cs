@@ -41,8 +41,8 @@ internal static class RedQueen
         // Wing barbettes en échelon on the citadel's corners, trained outboard: the heavy broadside.
         foreach (float z in new[] { 9f, -10f })
         {
-            kit.RightMain.AddRange(Fittings.Turret(b, new Vector3(4.4f, mid + 2.4f, z), 90f, 2, 3.4f, 5.5f, 0.22f, Palette.DarkGrey));
-            kit.LeftMain.AddRange(Fittings.Turret(b, new Vector3(-4.4f, mid + 2.4f, z), -90f, 2, 3.4f, 5.5f, 0.22f, Palette.DarkGrey));
+            kit.RightMain.AddRange(GunTurrets.Turret(kit, new Vector3(4.4f, mid + 2.4f, z), 90f, 2, 3.4f, 5.5f, 0.22f, Palette.DarkGrey));
+            kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(-4.4f, mid + 2.4f, z), -90f, 2, 3.4f, 5.5f, 0.22f, Palette.DarkGrey));
         }
         foreach (float z in new[] { -8f, -3f, 2f, 7f })
             Fittings.CasematePair(kit, Hull, z, 2.2f, 1.8f, 0.1f, Palette.HullBlack);

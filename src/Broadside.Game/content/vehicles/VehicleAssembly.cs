@@ -56,6 +56,7 @@ internal static class VehicleAssembly
         Artillery(kit, h, rigged);
         Effects(kit, vehicle);
         ViewConfig(kit);
+        if (rigged) SailDressing.attach(root);
         return vehicle;
     }
 
@@ -101,7 +102,7 @@ internal static class VehicleAssembly
         for (int i = 0; i < muzzles.Count; i++)
         {
             nodes[i] = kit.Node($"{name}{i + 1}", muzzles[i].Position, muzzles[i].Direction);
-            if (parent != null) nodes[i].SetParent(parent, true);
+            if ((parent ?? muzzles[i].Mount) is { } mount) nodes[i].SetParent(mount, true);
         }
         return nodes;
     }
