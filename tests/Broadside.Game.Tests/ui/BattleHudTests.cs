@@ -1,0 +1,273 @@
+using System.Globalization;
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+public class BattleHudTests
+{
+    public BattleHudTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+    static readonly Color white = new(1f, 1f, 1f, 1f), black = new(0f, 0f, 0f, 1f);
+
+    public static readonly TheoryData<string> weaponButtons = new() { "Shoot_Small_Gun", "Shoot_Gun", "Shoot_Large_Gun", "Release_Rocket" };
+
+    static Vehicle.Weapon weaponOf(string button) => button switch
+    {
+        "Shoot_Small_Gun" => HudRig.model.distantGun,
+        "Shoot_Gun" => HudRig.model.standardGun,
+        "Shoot_Large_Gun" => HudRig.model.largeGun,
+        _ => HudRig.model.rocket,
+    };
+
+    static void arm(int stock)
+    {
+        foreach (var w in new[] { HudRig.model.distantGun, HudRig.model.standardGun, HudRig.model.largeGun, HudRig.model.rocket })
+        {
+            w.enabled = true;
+            w.count = stock;
+        }
+    }
+
+    static UIWeaponScript buttonOf(HudRig rig, string name) => GameObject.Find(name)!.GetComponent<UIWeaponScript>()!;
+
+    [Theory]
+    [MemberData(nameof(weaponButtons))]
+    public void AnEmptyWeaponSaysNoAmmoAndFiresNothing(string button)
+    {
+        using var host = new HeadlessHost();
+        arm(0);
+        var rig = new HudRig(host);
+        HudRig.press(host, button);
+
+        Assert.Equal(("No Ammo!", white), rig.message);
+        Assert.Equal(1, rig.failSounds());
+        Assert.Empty(rig.gunner!.shots);
+        Assert.Equal(0, weaponOf(button).count);
+        Assert.True(buttonOf(rig, button).weaponIcon!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Shoot_Small_Gun", "smallGun", 0.5f)]
+    [InlineData("Shoot_Gun", "gun", 1f)]
+    [InlineData("Shoot_Large_Gun", "largeGun", 1.5f)]
+    public void AShotCountsDownReloadsAndIgnoresPressesUntilReady(string button, string shell, float interval)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        arm(10);
+        var rig = new HudRig(host);
+        using var analytics = new AnalyticsRecorder();
+        var ui = buttonOf(rig, button);
+
+        HudRig.press(host, button);
+        Assert.Equal(new[] { shell }, rig.gunner!.shots);
+        Assert.Equal(7, weaponOf(button).count);
+        Assert.Equal(7, Prefs.GetInt(weaponOf(button).name, -1));
+        Assert.False(ui.weaponIcon!.ActiveSelf);
+        Assert.True(ui.reloadIcon!.ActiveSelf);
+        Assert.Equal(new[] { "shoot_" + button["Shoot_".Length..].ToLowerInvariant() }, analytics.events);
+
+        // Pressed while reloading: consumed, and nothing else at all.
+        host.Step(2);
+        HudRig.press(host, button);
+        Assert.Single(rig.gunner.shots);
+        Assert.Null(rig.message);
+        Assert.Equal(0, rig.failSounds());
+        Assert.Equal(7, weaponOf(button).count);
+
+        host.RunFor(interval - 0.2f);
+        Assert.True(ui.reloadIcon.ActiveSelf);
+        host.RunFor(0.25f);
+        Assert.True(ui.weaponIcon.ActiveSelf);
+        Assert.False(ui.reloadIcon.ActiveSelf);
+        host.RunFor(0.5f);
+        Assert.Equal("7", ui.text!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void ABroadsideLargerThanTheStockLeavesZeroNotLess()
+    {
+        using var host = new HeadlessHost();
+        arm(2);
+        var rig = new HudRig(host);
+        rig.gunner!.released = 3;
+        HudRig.press(host, "Shoot_Gun");
+        host.RunFor(0.5f);
+
+        Assert.Equal(0, HudRig.model.standardGun.count);
+        Assert.Equal(0, Prefs.GetInt(HudRig.model.standardGun.name, -1));
+        Assert.Equal("0", buttonOf(rig, "Shoot_Gun").text!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void AShotThatReleasesNothingOnlySoundsTheFailure()
+    {
+        using var host = new HeadlessHost();
+        arm(5);
+        var rig = new HudRig(host);
+        rig.gunner!.released = 0;
+        HudRig.press(host, "Shoot_Gun");
+
+        Assert.Equal(1, rig.failSounds());
+        Assert.Null(rig.message);
+        Assert.Equal(5, HudRig.model.standardGun.count);
+        Assert.True(buttonOf(rig, "Shoot_Gun").weaponIcon!.ActiveSelf);
+
+        // No reload started: the next press fires at once.
+        rig.gunner.released = 2;
+        host.Step(1);
+        HudRig.press(host, "Shoot_Gun");
+        Assert.Equal(3, HudRig.model.standardGun.count);
+    }
+
+    [Fact]
+    public void ARocketWithoutATargetStaysInStock()
+    {
+        using var host = new HeadlessHost();
+        arm(2);
+        var rig = new HudRig(host);
+        using var analytics = new AnalyticsRecorder();
+        HudRig.press(host, "Release_Rocket");
+
+        Assert.Equal(("enemies too far", black), rig.message);
+        Assert.Equal(1, rig.failSounds());
+        Assert.Equal(2, HudRig.model.rocket.count);
+        Assert.True(buttonOf(rig, "Release_Rocket").weaponIcon!.ActiveSelf);
+        Assert.Empty(analytics.events);
+    }
+
+    [Fact]
+    public void WithoutAVehicleOrWithASunkOneGunPressesWithAmmunitionAreIgnored()
+    {
+        using var host = new HeadlessHost();
+        arm(5);
+        var rig = new HudRig(host, withVehicle: false);
+        GameManager.instance.currentVehicleScript = null;
+        HudRig.press(host, "Shoot_Gun");
+        Assert.Null(rig.message);
+        Assert.Equal(0, rig.failSounds());
+        Assert.Equal(5, HudRig.model.standardGun.count);
+        Assert.Equal("", InputManager.clickedButton);
+    }
+
+    [Fact]
+    public void TheHealthBarFollowsTheVehicleAndTurnsRedBelowHalf()
+    {
+        using var host = new HeadlessHost();
+        arm(1);
+        var rig = new HudRig(host);
+        var bar = rig.ui.healthProgressBar!;
+        var look = bar.GetComponent<MeshRenderer>()!.Material!;
+        host.RunFor(1f);
+        Assert.Equal(100f, bar.shownPercent);
+        Assert.Same(HudArt.healthGreen, look.Texture);
+
+        rig.vehicle!.health = 40f;
+        host.RunFor(1f);
+        Assert.Equal(40f, bar.shownPercent);
+        Assert.Same(HudArt.healthRed, look.Texture);
+        Assert.Equal(0.4f, bar.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void DisabledWeaponsHaveNoButton()
+    {
+        using var host = new HeadlessHost();
+        arm(3);
+        HudRig.model.largeGun.enabled = false;
+        var rig = new HudRig(host);
+        Assert.Null(GameObject.Find("Shoot_Large_Gun"));
+        Assert.NotNull(GameObject.Find("Shoot_Gun"));
+        buttonOf(rig, "Shoot_Gun").setActive(false);
+        Assert.Null(GameObject.Find("Shoot_Gun"));
+    }
+
+    [Fact]
+    public void PauseStopsTheOfflineGameAndResumeRestoresIt()
+    {
+        using var host = new HeadlessHost();
+        arm(1);
+        var rig = new HudRig(host);
+        HudRig.press(host, "PauseButton");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(rig.menu.pages.gameUI!.ActiveSelf);
+        Assert.True(rig.menu.pages.pauseMenu!.ActiveSelf);
+        Assert.False(GameObject.Find("ResetPositionButton").Exists()); // hidden in a battle
+
+        host.Step(1);
+        HudRig.press(host, "ResumeButton");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(rig.menu.pages.gameUI.ActiveSelf);
+        Assert.False(rig.menu.pages.pauseMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheEnemyCounterCountsSunkShipsOfThoseThatCame()
+    {
+        using var host = new HeadlessHost();
+        GameManager.instance.enemyCount = 8;
+        var rig = new HudRig(host);
+        var registry = BattleManager.instance;
+        registry.createdEnemiesCount = 5;
+        for (int i = 0; i < 2; i++) registry.enemyList["waterVehicle_" + i] = rig.vehicle!;
+        host.RunFor(1.1f);
+        Assert.Equal("3/8", GameObject.Find("EnemyCounter")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(9999, "Earnings: 9999$")]
+    [InlineData(10_000, "Earnings: 10K$")]
+    [InlineData(999_999, "Earnings: 999K$")]
+    [InlineData(1_000_000, "Earnings: 1M$")]
+    [InlineData(2_500_000, "Earnings: 2M$")]
+    public void EarningsAreWrittenInDollarsThousandsOrMillions(int coins, string expected)
+    {
+        using var host = new HeadlessHost();
+        var rig = new HudRig(host, GameManager.GameType.FREE);
+        var counter = CoinsUIScript.instance!;
+        counter.setCoins(coins);
+        Assert.Equal(expected, counter.textMesh!.Text);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), counter.textMesh.Color);
+        Assert.Equal(coins, counter.totalEarned);
+        host.RunFor(1.1f);
+        Assert.Equal(Color.White, counter.textMesh.Color);
+        Assert.Equal(0.99f, counter.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void SailedDistancePaysEachUnitALittleMore()
+    {
+        using var host = new HeadlessHost();
+        HudRig.model.pastDistanceReward = 10;
+        var rig = new HudRig(host, GameManager.GameType.FREE);
+        var counter = CoinsUIScript.instance!;
+        int start = PlayerModel.instance.coins;
+        PlayerModel.instance.distance += 5f;
+        host.RunFor(0.6f);
+        Assert.Equal(start + 10, PlayerModel.instance.coins);
+        host.RunFor(0.5f);
+        Assert.Equal(start + 10 + 20, PlayerModel.instance.coins);
+        Assert.Equal(30, counter.totalEarned);
+    }
+
+    [Theory]
+    [InlineData(GameManager.GameType.BATTLE)]
+    [InlineData(GameManager.GameType.ONLINE_ARENA)]
+    public void AnEarningsCounterOutsideItsGameTypeCreditsNothing(GameManager.GameType type)
+    {
+        using var host = new HeadlessHost();
+        var coins = new GameObject("Coins");
+        coins.SetActive(false);
+        coins.AddComponent<TextLabel>();
+        GameManager.instance.gameType = type;
+        var counter = coins.AddComponent<CoinsUIScript>();
+        var arena = coins.AddComponent<ArenaUIScript>();
+        coins.SetActive(true);
+        int start = PlayerModel.instance.coins;
+        counter.setCoins(500);
+        if (type != GameManager.GameType.ONLINE_ARENA) arena.setCoins(500);
+        host.Step(1);
+        Assert.Equal(start, PlayerModel.instance.coins);
+        Assert.Equal(0, counter.totalEarned);
+        Assert.True(counter.IsDestroyed);
+    }
+}
