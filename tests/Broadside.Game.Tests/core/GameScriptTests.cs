@@ -112,7 +112,8 @@ public class GameScriptTests
         using var host = new HeadlessHost(frameTime: 0.1f);
         using var template = new PlayerTemplate(1f, 0.2f);
         startObject("FirstStartPosition", new Vector3(100f, 0f, 200f), 0f);
-        startScene(host, GameManager.GameType.FREE);
+        var sailing = startScene(host, GameManager.GameType.FREE);
+        sailing.behaviourScript!.Enabled = false; // the test publishes the pose in the pilot's place
         Registry.playerCurrentPosition = new Vector3(130f, 0.2f, 240f);
         Registry.playerCurrentRotation = Quat.Euler(5f, 120f, -3f);
         host.RunFor(1.05f);
@@ -142,6 +143,7 @@ public class GameScriptTests
         using var host = new HeadlessHost(frameTime: 0.1f);
         using var template = new PlayerTemplate(1f, 0.2f);
         var v = startScene(host, GameManager.GameType.FREE);
+        v.behaviourScript!.Enabled = false; // the test publishes the pose in the pilot's place
         float before = PlayerModel.instance.distance;
         Vector3 start = v.centerOfMassPosition;
         for (int second = 1; second <= 4; second++)
