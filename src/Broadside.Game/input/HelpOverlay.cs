@@ -28,8 +28,10 @@ public class HelpOverlay : Behaviour
         float size = MathF.Max(12f, h * 0.028f);
         if (!visible)
         {
-            if (shownFor < hintSeconds)
-                gui.Text(new Rect(0f, h * 0.93f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
+            if (shownFor >= hintSeconds) return;
+            float hintW = size * 7f;
+            gui.Rect(new Rect((w - hintW) / 2f, h * 0.93f - size * 0.2f, hintW, size * 1.2f), new Color(0f, 0f, 0f, 0.45f), 0.5f);
+            gui.Text(new Rect(0f, h * 0.93f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.9f), TextAlign.Center);
             return;
         }
         var lines = DesktopControls.bindings;
