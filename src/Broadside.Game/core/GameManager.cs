@@ -134,8 +134,8 @@ public class GameManager
     {
         if (isGameFinished) return;
         playSound(SoundEffects.instance?.deathSound);
-        links.showPlayerMessage?.Invoke("Game Over", deathColor);
-        links.hideWaypointer?.Invoke();
+        showMessage("Game Over", deathColor);
+        hideWaypointer();
         switch (gameType)
         {
             case GameType.FREE:
@@ -160,12 +160,12 @@ public class GameManager
     {
         if (isGameFinished) return;
         if (isOnline()) setOnlineAwards(currentVehicleScript.Exists() ? currentVehicleScript.health : 0f);
-        links.hideWaypointer?.Invoke();
+        hideWaypointer();
         var player = PlayerModel.instance;
         player.earnCoins(battleCoinAward);
         player.increaseRank(battleRankAward);
         distributeAchievemnts();
-        links.showPlayerMessage?.Invoke("You Won!!!", winColor);
+        showMessage("You Won!!!", winColor);
         if (player.rank > 14) RateUsUtil.showDialog();
         playSound(SoundEffects.instance?.winSound);
         if (gameType == GameType.ONLINE_BATTLE)
@@ -235,7 +235,24 @@ public class GameManager
         receivedHitCount = 0f;
     }
 
-    void invokeMenu(string method, float delay) => links.invokeMenuMethod?.Invoke(method, delay);
+    // The in-battle menu controller shows the outcome and the result pages; a scene without one skips these steps.
+    static void invokeMenu(string method, float delay)
+    {
+        var menu = GameMenuController.instance;
+        if (menu.Exists()) menu.invokeMethod(method, delay);
+    }
+
+    static void showMessage(string text, Color color)
+    {
+        var menu = GameMenuController.instance;
+        if (menu.Exists() && menu.playerUIMessage.Exists()) menu.playerUIMessage.show(text, color);
+    }
+
+    static void hideWaypointer()
+    {
+        var menu = GameMenuController.instance;
+        if (menu.Exists() && menu.waypointer.Exists()) menu.waypointer.SetActive(false);
+    }
 
     static void playSound(AudioClip? clip)
     {

@@ -2,23 +2,53 @@ using Broadside.Engine;
 
 namespace Broadside.Game.Tests;
 
-/// <summary>Stands in for the in-battle menu, and multiplayer service by recording what GameManager asks of them.</summary>
+/// <summary>
+/// An in-battle menu controller with its message display and goal pointer, and a stand-in for the multiplayer
+/// service that records the published properties: what GameManager asks of them is read back from the real objects.
+/// </summary>
 sealed class GameLinkRecorder
 {
-    public readonly List<(string text, Color colour)> messages = new();
-    public readonly List<(string method, float delay)> menus = new();
+    static readonly string[] resultPages = ["openGameFinishedMenu", "openDeathMenu", "openOnlineDeathMenu", "openOnlineWinMenu", "openWinMenu"];
+
+    public readonly GameMenuController menu;
     public readonly List<Dictionary<string, object>> properties = new();
-    public int waypointerHidden;
 
     public GameLinkRecorder(GameManager game)
     {
-        var links = game.links;
-        links.showPlayerMessage = (t, c) => messages.Add((t, c));
-        links.invokeMenuMethod = (m, d) => menus.Add((m, d));
-        links.setPlayerCustomProperties = p => properties.Add(p);
-        links.hideWaypointer = () => waypointerHidden++;
+        game.links.setPlayerCustomProperties = p => properties.Add(p);
+        var o = new GameObject("GameMenu");
+        menu = o.AddComponent<GameMenuController>();
+        var display = new GameObject("PlayerMessage");
+        display.AddComponent<TextLabel>();
+        menu.playerUIMessage = display.AddComponent<PlayerUIMessageScript>();
+        menu.waypointer = new GameObject("GoalPointer");
     }
 
-    /// <summary>Everything recorded so far, to compare before and after a call.</summary>
-    public (int, int, int, int) counts => (messages.Count, menus.Count, properties.Count, waypointerHidden);
+    /// <summary>The message on display (none or one).</summary>
+    public (string text, Color colour)[] messages => menu.playerUIMessage!.GameObject.ActiveSelf
+        ? [(menu.playerUIMessage.textMesh!.Text, menu.playerUIMessage.textMesh.Color)]
+        : [];
+
+    /// <summary>The result pages scheduled to open.</summary>
+    public string[] menus => resultPages.Where(menu.IsInvoking).ToArray();
+
+    public int waypointerHidden => menu.waypointer!.ActiveSelf ? 0 : 1;
+
+    /// <summary>Game seconds until the scheduled page opens (frames are run until it has).</summary>
+    public float secondsUntilOpened(HeadlessHost host, string page)
+    {
+        float start = Time.Elapsed;
+        Assert.True(host.RunUntil(() => !menu.IsInvoking(page), 30f), $"{page} never opened");
+        return Time.Elapsed - start;
+    }
+
+    /// <summary>Clears the display, the schedule and the pointer, so a later request shows.</summary>
+    public void reset()
+    {
+        menu.playerUIMessage!.hide();
+        menu.CancelInvoke();
+        menu.waypointer!.SetActive(true);
+    }
+
+    public (int, int, int, int) counts => (messages.Length, menus.Length, properties.Count, waypointerHidden);
 }

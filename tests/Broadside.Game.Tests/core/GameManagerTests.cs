@@ -110,10 +110,11 @@ public class GameManagerTests
 
         Assert.True(game.isGameFinished);
         Assert.Equal(new[] { ("Game Over", new Color(0.9f, 0.01f, 0.01f, 1f)) }, links.messages);
-        Assert.Equal(new[] { (menu, delay) }, links.menus);
+        Assert.Equal(new[] { menu }, links.menus);
         Assert.Equal(1, links.waypointerHidden);
         Assert.Equal(publishes ? 1 : 0, links.properties.Count);
         Assert.Equal(coins, PlayerModel.instance.coins);
+        Assert.Equal(delay, links.secondsUntilOpened(host, menu), 1);
     }
 
     [Fact]
@@ -134,7 +135,8 @@ public class GameManagerTests
         Assert.Equal(5f, p["player_hits"]);
         Assert.Equal(3f, p["player_received_hits"]);
         Assert.Equal("Master777", p["player_name"]);
-        Assert.Equal(new[] { ("openOnlineWinMenu", 10f) }, links.menus);
+        Assert.Equal(new[] { "openOnlineWinMenu" }, links.menus);
+        Assert.Equal(10f, links.secondsUntilOpened(host, "openOnlineWinMenu"), 1);
     }
 
     [Fact]
@@ -155,10 +157,11 @@ public class GameManagerTests
         Assert.Equal(3200, PlayerModel.instance.coins);
         Assert.Equal(12, PlayerModel.instance.rank);
         Assert.Equal(new[] { ("You Won!!!", new Color(0.01f, 0.9f, 0.01f, 1f)) }, links.messages);
-        Assert.Equal(new[] { ("openWinMenu", 3f) }, links.menus);
+        Assert.Equal(new[] { "openWinMenu" }, links.menus);
         Assert.Equal(1, links.waypointerHidden);
         Assert.Empty(links.properties);
         Assert.True(game.isGameFinished);
+        Assert.Equal(3f, links.secondsUntilOpened(host, "openWinMenu"), 1);
     }
 
     [Theory]
@@ -174,6 +177,7 @@ public class GameManagerTests
         game.gameType = GameManager.GameType.ONLINE_BATTLE;
         game.awakeGame();
         end(game, firstWin);
+        links.reset();
         var before = (links.counts, PlayerModel.instance.coins, PlayerModel.instance.rank, game.battleCoinAward);
         using var analytics = new AnalyticsRecorder();
 
@@ -186,7 +190,7 @@ public class GameManagerTests
         // The next battle can end again.
         game.awakeGame();
         end(game, secondWin);
-        Assert.Equal(before.counts.Item2 + 1, links.menus.Count);
+        Assert.Equal(before.counts.Item2 + 1, links.menus.Length);
     }
 
     static void end(GameManager game, bool win)
@@ -226,7 +230,7 @@ public class GameManagerTests
         Assert.Equal((coins, rank), (game.battleCoinAward, game.battleRankAward));
         Assert.Equal(2500 + coins, PlayerModel.instance.coins);
         Assert.Equal(rank, PlayerModel.instance.rank);
-        Assert.Equal(new[] { ("openWinMenu", 3f) }, links.menus);
+        Assert.Equal(new[] { "openWinMenu" }, links.menus);
     }
 
     // Rank and destroyed ships before the win, rank award, and the achievement flags set afterwards.
