@@ -22,8 +22,10 @@ public class GoalPointerAndTrimTests : IDisposable
         Registry.playerCurrentPosition = Vector3.Zero;
         Registry.cameraRotation = Quaternion.Identity;
         var camera = new GameObject("Main Camera").AddComponent<ShipCameraScript>();
-        var pointer = GoalArrow.build(null, Vector3.Zero);
-        return (pointer.Transform.GetChild(0).GameObject, camera);
+        var pointer = new GameObject("Waypointer");
+        var arrow = new GameObject("Arrow", pointer.Transform);
+        pointer.AddComponent<WaypointerScript>();
+        return (arrow, camera);
     }
 
     [Fact]
