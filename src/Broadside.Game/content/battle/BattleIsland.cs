@@ -35,8 +35,8 @@ public static class BattleIsland
     {
         if (y < 1.5f) return new Color(0.82f, 0.76f, 0.55f);
         float t = y / height;
-        if (t < 0.6f) return Color.Lerp(new Color(0.3f, 0.5f, 0.22f), new Color(0.22f, 0.38f, 0.18f), t / 0.6f);
-        return Color.Lerp(new Color(0.45f, 0.43f, 0.4f), new Color(0.62f, 0.6f, 0.57f), (t - 0.6f) / 0.4f);
+        if (t < 0.75f) return Color.Lerp(new Color(0.26f, 0.42f, 0.17f), new Color(0.18f, 0.32f, 0.13f), t / 0.75f);
+        return Color.Lerp(new Color(0.36f, 0.34f, 0.3f), new Color(0.48f, 0.46f, 0.42f), (t - 0.75f) / 0.25f);
     }
 
     /// <summary>The island's grid; each quad's triangles run (x, z) → (x, z + 1) → (x + 1, z), which faces up.</summary>

@@ -5,7 +5,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The free camera of a watched battle. Until a key is touched it follows the fight: it circles slowly around the
-/// closest pair of opponents, far enough to keep both in view. W/S/A/D fly, Q/E sink and climb, the arrow keys or a
+/// closest pair of opponents, far enough to keep both in view, or rides with one of them while they are still far apart. W/S/A/D fly, Q/E sink and climb, the arrow keys or a
 /// right-button drag turn, Shift flies faster, and F hands the camera back to the fight.
 /// </summary>
 public class SpectatorCameraScript : Behaviour
@@ -84,16 +84,17 @@ public class SpectatorCameraScript : Behaviour
     void follow(float dt)
     {
         var (a, b) = closestOpponents();
-        float span = 200f;
-        if (a != null && b != null)
+        float span = 60f;
+        // Opponents still far apart: ride with the one of the pair on the player's side until they meet.
+        if (a != null && b != null && Vector3.Distance(a.position, b.position) < 450f)
         {
             focus = Vec3.Lerp(focus, (a.position + b.position) * 0.5f, 1.5f * dt);
-            span = Math.Clamp(Vector3.Distance(a.position, b.position), 80f, 900f);
+            span = Math.Max(Vector3.Distance(a.position, b.position), 60f);
         }
         else if (a != null) focus = Vec3.Lerp(focus, a.position, 1.5f * dt);
         orbit += 4f * dt;
-        float distance = span * 0.9f + 90f;
-        var offset = Vector3.Transform(new Vector3(0f, 0f, -distance), Quat.Euler(0f, orbit, 0f)) + Vector3.UnitY * (distance * 0.45f);
+        float distance = span * 0.7f + 60f;
+        var offset = Vector3.Transform(new Vector3(0f, 0f, -distance), Quat.Euler(0f, orbit, 0f)) + Vector3.UnitY * (distance * 0.32f);
         Vector3 wanted = focus + offset;
         Transform.Position = Vec3.Lerp(Transform.Position, wanted, 1.2f * dt);
         Transform.Rotation = Quat.LookRotation(focus - Transform.Position);
