@@ -61,6 +61,38 @@ public class TorpedoLauncherTests
     }
 
     [Fact]
+    public void EnemyDestroyerLaunchesATorpedoThatRunsDownThePlayer()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        WeaponRig.Prepare(GameManager.GameType.BATTLE);
+        VehicleTemplates.register();
+        var destroyer = GameObject.Instantiate(Templates.Load("AIShips/Destroyer")!, new Vector3(0f, 0.3f, 0f), Quaternion.Identity, null, active: false);
+        destroyer.Tag = "Enemy";
+        destroyer.Layer = Layers.NameToLayer("Enemy");
+        // The destroyer holds its course so that only its tubes decide what happens.
+        var pilot = destroyer.AddComponent<RangePilot>();
+        pilot.thrust = 0f;
+        destroyer.GetComponent<WaterVehicleScript>()!.behaviourScript = pilot;
+        destroyer.SetActive(true);
+        var player = Player(new Vector3(320f, 0f, -8f));
+
+        // Tubes start half loaded: the first torpedo leaves within half a reload and a check.
+        Assert.True(host.RunUntil(() => GameObject.FindObjectsOfType<TorpedoScript>().Length > 0, 12f));
+        var torpedo = GameObject.FindObjectsOfType<TorpedoScript>()[0];
+        Assert.Equal(Layers.NameToLayer("Enemy"), torpedo.ignoreLayer);
+        Assert.Same(player.Transform, torpedo.targetTransform);
+        Vector3 Flat(Vector3 v) => v with { Y = 0f };
+        Assert.True(Vec3.Angle(Flat(torpedo.forward), Flat(player.Transform.Position - torpedo.Transform.Position)) < 5f);
+
+        float startDistance = Vector3.Distance(torpedo.Transform.Position, player.Transform.Position);
+        host.RunFor(3f);
+        Assert.True(Vector3.Distance(torpedo.Transform.Position, player.Transform.Position) < startDistance - 20f, "the torpedo runs toward the player");
+        Assert.True(host.RunUntil(() => torpedo.isExploded, 40f));
+        Assert.True(Vector3.Distance(torpedo.Transform.Position, player.Transform.Position) < 16f, "it blows up at the player's hull");
+        Assert.True(player.health < 100f);
+    }
+
+    [Fact]
     public void SunkShipsTubesFallSilent()
     {
         using var host = new HeadlessHost();

@@ -3,7 +3,10 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>The computer's ships: a gunboat, a steam frigate, a destroyer, and the neutral merchant and fishing boat.</summary>
+/// <summary>
+/// The computer's ships: a gunboat, a steam frigate, a destroyer, and the neutral merchant and fishing boat. The gunboat
+/// and the destroyer carry torpedo tubes abeam; fighting for "Enemy" they launch at the player within range.
+/// </summary>
 internal static class ComputerShips
 {
     public static readonly Handling GunboatHandling = new() { Mass = 500f, Engine = 6000f, TurnTime = 30f, Reward = 20, StandardGunDamage = 8f, DistantGunDamage = 4f, LargeGunDamage = 14f, ShellSize = 0.8f };
@@ -22,6 +25,8 @@ internal static class ComputerShips
         Fittings.Mast(b, new Vector3(0, hull.DeckY(6f), 6f), 10f, 0.18f, Palette.DarkGrey, 3f);
         Fittings.GunPair(kit, hull, 10f, true, 2.4f, 0.12f, Palette.DarkGrey, 0.8f);
         Fittings.GunPair(kit, hull, -9f, false, 1.4f, 0.06f, Palette.DarkGrey, 0.7f);
+        // A torpedo gunboat: one tube a side abaft the funnel.
+        WeaponContent.addTorpedoTubes(root, 1.7f, hull.DeckY(-6.5f) + 0.35f, -6.5f);
         return Screw(kit, hull, 1, 0.8f);
     }
 
@@ -56,6 +61,8 @@ internal static class ComputerShips
         kit.LeftMain.AddRange(GunTurrets.Turret(kit, new Vector3(0, hull.DeckY(-30f), -30f), -90f, 2, 3f, 4.5f, 0.13f, paint));
         Fittings.GunPair(kit, hull, 4f, false, 1.6f, 0.07f, paint, 1f);
         Fittings.GunPair(kit, hull, -14f, false, 1.6f, 0.07f, paint, 1f);
+        // Torpedo tubes between the after funnel and the after guns, trained abeam.
+        WeaponContent.addTorpedoTubes(root, 3f, hull.DeckY(-8f) + 0.35f, -8f);
         return Screw(kit, hull, 2, 1.2f);
     }
 
