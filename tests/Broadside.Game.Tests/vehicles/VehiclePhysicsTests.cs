@@ -95,6 +95,7 @@ public class VehiclePhysicsTests
         Assert.Equal(0f, change.Z, 4);
     }
 
+    // The earnings counter lives in free sailing, where a wreck lasts 100 s; in battles it is not there to pay.
     [Theory]
     [InlineData("Enemy", "Friend", 1)]
     [InlineData("Enemy", "Player", 1)]
@@ -102,19 +103,33 @@ public class VehiclePhysicsTests
     public void AnEnemyWreckPaysItsRewardOnceWhoeverSankIt(string tag, string shooter, int payments)
     {
         using var host = new HeadlessHost(frameTime: dt);
-        GameManager.instance.gameType = GameManager.GameType.BATTLE;
+        GameManager.instance.gameType = GameManager.GameType.FREE;
+        Registry.playerCurrentPosition = Vector3.Zero;
         var coins = new GameObject("coins").AddComponent<CoinsUIScript>();
         var born = new GameObject("spawn").AddComponent<CountingBornScript>();
-        var ship = rig<ShipScript>(Vector3.Zero, tag, configure: x => { x.seaVehicleParams.reward = 35; x.bornScript = born; });
+        // Water drag as on a real hull, so the wreck sinks slowly rather than falling out of the sailing area.
+        var ship = rig<ShipScript>(Vector3.Zero, tag, configure: x =>
+        {
+            x.seaVehicleParams.reward = 35;
+            x.bornScript = born;
+            body(x).Drag = 1f;
+            body(x).AngularDrag = 1f;
+        });
+        host.Step();
+        int coinsBefore = PlayerModel.instance.coins;
         ship.explosionDamage(1000f, new Vector3(0f, 0f, 8f), 1f, Layers.NameToLayer(shooter));
         host.RunFor(1f);
         Assert.Equal(35 * payments, coins.totalEarned);
         Assert.Single(born.removed);
         Assert.True(born.removed[0].destroyed);
-        host.RunFor(8.9f);
+        host.RunFor(98.9f);
         Assert.False(ship.GameObject.IsDestroyed);
         host.RunFor(0.2f);
         Assert.True(ship.GameObject.IsDestroyed);
+        // Sinking for a hundred seconds pays nothing more.
+        Assert.Equal(35 * payments, coins.totalEarned);
+        Assert.Equal(coinsBefore + 35 * payments, PlayerModel.instance.coins);
+        Assert.Single(born.removed);
     }
 
     [Fact]
