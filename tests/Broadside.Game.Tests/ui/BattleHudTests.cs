@@ -165,7 +165,10 @@ public class BattleHudTests
         host.RunFor(1f);
         Assert.Equal(40f, bar.shownPercent);
         Assert.Same(HudArt.healthRed, look.Texture);
-        Assert.Equal(0.4f, bar.Transform.LocalScale.X, 3);
+        // The bar keeps its left end where the full bar starts.
+        float leftEnd(ProgressBarScript b) => b.Transform.LocalPosition.X - b.Transform.LocalScale.X / 2f;
+        Assert.Equal(0.33f * 0.4f, bar.Transform.LocalScale.X, 3);
+        Assert.Equal(-0.33f / 2f, leftEnd(bar), 4);
     }
 
     [Fact]

@@ -89,7 +89,9 @@ public static class BattleHud
         UiFactory.label("HullCaption", top.Transform, new Vector3(0.125f, 0.468f, 0f), 0.024f, "Hull", HudArt.ivory, TextAnchor.MiddleLeft);
         UiFactory.picture("HealthFrame", top.Transform, new Vector3(0.29f, 0.435f, 0.02f), new Vector2(0.34f, 0.036f), new Color(0f, 0f, 0f, 0.6f), HudArt.white);
         var barGroup = UiFactory.node("HealthBarGroup", top.Transform, new Vector3(0.29f, 0.435f, 0.01f));
-        var bar = UiFactory.picture("HealthBar", barGroup.Transform, Vector3.Zero, new Vector2(0.33f, 0.026f), Color.White, HudArt.healthGreen);
+        // A unit quad scaled to size: the bar's scale is its length, as the progress widget expects.
+        var bar = UiFactory.picture("HealthBar", barGroup.Transform, Vector3.Zero, Vector2.One, Color.White, HudArt.healthGreen);
+        bar.Transform.LocalScale = new Vector3(0.33f, 0.026f, 1f);
         var health = bar.GameObject.AddComponent<ProgressBarScript>();
         health.progressType = ProgressBarScript.ProgressType.LineX;
         health.progressChangeSpeed = 0.2f;
