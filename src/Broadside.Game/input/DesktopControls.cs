@@ -17,6 +17,7 @@ public static class DesktopControls
 
     static readonly Key[] steerLeft = [Key.A, Key.Left], steerRight = [Key.D, Key.Right];
     static readonly Key[] throttleUp = [Key.W, Key.Up], throttleDown = [Key.S, Key.Down];
+    static readonly Key[] dive = [Key.Q, Key.PageDown], surface = [Key.E, Key.PageUp];
 
     // Wheel forward and "+" zoom in, entering the gun sight first; wheel back and "-" zoom out, leaving it at the end.
     static readonly string[] zoomInButtons = ["ZoomIn", "ZoomButton"], zoomOutButtons = ["ZoomOut"];
@@ -40,6 +41,7 @@ public static class DesktopControls
     [
         new("A / D  or  ← / →", "Steer left / right"),
         new("W / S  or  ↑ / ↓", "Throttle ahead / astern (the lever stays)"),
+        new("Q / E  or  PgDn / PgUp", "Submarines: dive / surface"),
         new("Right mouse drag", "Look around (or drag on the look pad)"),
         new("Mouse wheel  or  + / -", "Zoom in / out (the gun sight)"),
         new("Z", "Gun sight on / off"),
@@ -58,6 +60,12 @@ public static class DesktopControls
 
     /// <summary>+1 while a throttle-ahead key is held, −1 for astern, 0 for none or both.</summary>
     public static float throttle => axis(throttleDown, throttleUp);
+
+    /// <summary>
+    /// −1 while a dive key is held, +1 for surfacing (a positive command raises the bow), 0 for none or both.
+    /// The on-screen controls have no dive control, so on the desktop these keys are how a submarine dives.
+    /// </summary>
+    public static float diving => axis(dive, surface);
 
     /// <summary>The mouse movement in pixels while the right button drags; zero in the frame the drag starts.</summary>
     public static Vector2 lookDrag => Input.GetMouseButton(1) && !Input.GetMouseButtonDown(1) ? Input.MouseDelta : Vector2.Zero;

@@ -89,6 +89,7 @@ public class InputManager : Behaviour
             }
         }
         if (clickedButton == "" && DesktopControls.pressedButton() is { } key) clickedButton = key;
+        pitch = DesktopControls.diving;
     }
 
     static void clear()

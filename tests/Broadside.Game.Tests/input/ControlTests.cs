@@ -154,6 +154,24 @@ public class ControlTests
         Assert.Equal(0f, InputManager.thrust);
     }
 
+    [Theory]
+    [InlineData(Key.Q, -1f)]
+    [InlineData(Key.PageDown, -1f)]
+    [InlineData(Key.E, 1f)]
+    [InlineData(Key.PageUp, 1f)]
+    public void TheDiveKeysWriteThePitchWhileHeld(Key key, float pitch)
+    {
+        using var host = new HeadlessHost();
+        new ControlsRig();
+        host.Step();
+        host.PressKey(key);
+        host.Step();
+        Assert.Equal(pitch, InputManager.pitch);
+        host.ReleaseKey(key);
+        host.Step();
+        Assert.Equal(0f, InputManager.pitch);
+    }
+
     [Fact]
     public void TheThrottleKeysMoveTheLeverAtFullTravelPerSecondAndItStays()
     {
