@@ -199,14 +199,14 @@ public static class BattleHud
     {
         var o = UiFactory.node(name, null);
         UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), dim, HudArt.white);
-        var card = UiFactory.picture("Card", o.Transform, new Vector3(0f, 0f, 0.3f), cardSize, Color.White, HudArt.panel).Transform;
+        var card = UiFactory.picture("Card", o.Transform, new Vector3(0f, 0f, 0.3f), cardSize, Color.White, HudArt.panel(cardSize)).Transform;
         UiFactory.label("Title", o.Transform, new Vector3(0f, cardSize.Y / 2f - 0.075f, 0f), 0.07f, title, titleColor);
         o.SetActive(false);
         return (o, o.Transform);
     }
 
     static GameObject pageButton(string name, Transform page, Vector3 position, string caption, float width = 0.3f) =>
-        UiFactory.button(name, page, position, new Vector2(width, 0.08f), Color.White, HudArt.panel, caption, 0.036f);
+        UiFactory.button(name, page, position, new Vector2(width, 0.08f), Color.White, HudArt.panel(new Vector2(width, 0.08f)), caption, 0.036f);
 
     /// <summary>A row of the result card: a caption at the left, the value at the right.</summary>
     static TextLabel row(Transform page, float y, string caption, float width = 0.62f)
@@ -217,11 +217,18 @@ public static class BattleHud
 
     static GameObject buildPause(GameMenuController menu)
     {
-        var (o, t) = page("PauseMenu", "PAUSED", HudArt.gold, new Vector2(0.6f, 0.62f));
-        pageButton("ResumeButton", t, new Vector3(0f, 0.1f, 0f), "Resume", 0.4f);
-        pageButton("RestartButton", t, new Vector3(0f, 0f, 0f), "Restart", 0.4f);
-        menu.resetPositionButton = pageButton("ResetPositionButton", t, new Vector3(0f, -0.1f, 0f), "Reset position", 0.4f);
-        pageButton("MenuButton", t, new Vector3(0f, -0.2f, 0f), "Main menu", 0.4f);
+        // Only free sailing has a position to reset; elsewhere the page has three buttons and no gap.
+        bool free = GameManager.instance.gameType == GameManager.GameType.FREE;
+        var buttons = new List<(string name, string caption)> { ("ResumeButton", "Resume"), ("RestartButton", "Restart") };
+        if (free) buttons.Add(("ResetPositionButton", "Reset position"));
+        buttons.Add(("MenuButton", "Main menu"));
+        float height = 0.2f + buttons.Count * 0.1f;
+        var (o, t) = page("PauseMenu", "PAUSED", HudArt.gold, new Vector2(0.6f, height));
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = pageButton(buttons[i].name, t, new Vector3(0f, height / 2f - 0.19f - i * 0.1f, 0f), buttons[i].caption, 0.4f);
+            if (buttons[i].name == "ResetPositionButton") menu.resetPositionButton = b;
+        }
         return o;
     }
 

@@ -32,10 +32,27 @@ public static class HudArt
         .fill(circle(0f, 0f, 0.92f), navy)
         .fill(ring(0f, 0f, 0.86f, 0.08f), gold).done());
 
-    /// <summary>A rectangular button or panel face with a gold border.</summary>
-    public static Texture panel => get("panel", () => new Canvas(256, 128, "panel")
-        .fill(box(0f, 0f, 1.95f, 0.95f, 0.25f), navy)
-        .fill(cut(box(0f, 0f, 1.95f, 0.95f, 0.25f), box(0f, 0f, 1.87f, 0.87f, 0.18f)), gold).done());
+    /// <summary>
+    /// A rectangular button or card face of a size in interface units: navy with a gold border, its corners and border
+    /// the same on every size (the texture takes the rectangle's proportions, so nothing is stretched).
+    /// </summary>
+    public static Texture panel(Vector2 size)
+    {
+        float aspect = Math.Clamp(size.X / MathF.Max(size.Y, 1e-3f), 0.25f, 8f);
+        // About one texel per pixel of a 720-pixel-tall window.
+        int height = Math.Clamp((int)MathF.Round(size.Y * 720f), 32, 512), width = Math.Clamp((int)MathF.Round(height * aspect), 32, 1024);
+        string name = $"panel_{width}x{height}_{MathF.Round(size.Y * 100f)}";
+        return get(name, () =>
+        {
+            // Canvas units: the shorter side spans 2; one interface unit of height is 2 / size.Y of them.
+            float unit = 2f / MathF.Max(MathF.Min(size.X, size.Y), 1e-3f);
+            float hx = MathF.Max(aspect, 1f), hy = MathF.Max(1f / aspect, 1f);
+            float radius = MathF.Min(0.022f * unit, 0.9f), border = MathF.Max(0.005f * unit, 0.04f);
+            return new Canvas(width, height, name)
+                .fill(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), navy)
+                .fill(cut(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), box(0f, 0f, hx - 0.02f - border, hy - 0.02f - border, MathF.Max(radius - border, 0f))), gold).done();
+        });
+    }
 
     public static Texture smallGun => get("smallGun", () => cannon(0.45f, "smallGun"));
     public static Texture gun => get("gun", () => cannon(0.62f, "gun"));

@@ -20,10 +20,10 @@ public static class MenuScene
         UiFactory.camera();
 
         var page = UiFactory.node("HomePage", null);
-        UiFactory.picture("Card", page.Transform, new Vector3(0f, 0f, 0.3f), new Vector2(0.9f, 0.56f), Color.White, HudArt.panel);
+        UiFactory.picture("Card", page.Transform, new Vector3(0f, 0f, 0.3f), new Vector2(0.9f, 0.56f), Color.White, HudArt.panel(new Vector2(0.9f, 0.56f)));
         UiFactory.label("Title", page.Transform, new Vector3(0f, 0.16f, 0f), 0.1f, "BROADSIDE", HudArt.gold);
         UiFactory.label("Subtitle", page.Transform, new Vector3(0f, 0.06f, 0f), 0.034f, "Naval battles under sail and steam", HudArt.ivory);
-        var button = UiFactory.button(startButtonName, page.Transform, new Vector3(0f, -0.1f, 0f), new Vector2(0.4f, 0.1f), Color.White, HudArt.panel, "Start battle", 0.045f);
+        var button = UiFactory.button(startButtonName, page.Transform, new Vector3(0f, -0.1f, 0f), new Vector2(0.4f, 0.1f), Color.White, HudArt.panel(new Vector2(0.4f, 0.1f)), "Start battle", 0.045f);
         button.AddComponent<StartBattleButtonScript>();
     }
 }
