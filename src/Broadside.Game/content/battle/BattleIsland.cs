@@ -9,7 +9,7 @@ namespace Broadside.Game;
 /// </summary>
 public static class BattleIsland
 {
-    const int segments = 20;
+    const int segments = 16;
     const float rimDepth = 30f;
 
     /// <summary>An island "name" at position, radius the extent of its slopes (the shore lies at about half of it), height at the top, seed shaping its ridges.</summary>
