@@ -31,10 +31,16 @@ public class DiveAndWreckTests(ITestOutputHelper output)
         Assert.InRange(Depth(), -1f, 1f);
     }
 
-    [Theory]
-    [InlineData("PlayerShips/Royal Warrior")]
-    [InlineData("PlayerShips/Monarch")]
-    [InlineData("PlayerShips/Kraken")]
+    public static TheoryData<string> Templates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var e in VehicleTemplates.Fleet) data.Add("PlayerShips/" + e.Name);
+        foreach (var c in VehicleTemplates.Computer) data.Add(c.Path);
+        return data;
+    }
+
+    /// <summary>Just before a battle removes it, a wreck is down by the bow by at least 4°, its bow well below its stern.</summary>
+    [Theory, MemberData(nameof(Templates))]
     public void Wreck_sinks_bow_first_and_is_removed_after_ten_seconds_in_battle(string path)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
@@ -43,8 +49,12 @@ public class DiveAndWreckTests(ITestOutputHelper output)
         host.RunFor(5f);
         v.health = 0f;
         host.RunFor(9.5f);
-        output.WriteLine($"{path}: forward.y {v.forward.Y:F3}, y {v.position.Y:F1}");
-        Assert.True(v.forward.Y < -0.01f, $"{path} is not going down by the bow: forward.y {v.forward.Y:F3}");
+        float length = v.GetComponent<BoxCollider>()!.Size.Z;
+        float bowBelowStern = (v.position - v.forward * length / 2f).Y - (v.position + v.forward * length / 2f).Y;
+        float pitch = -MathF.Asin(Math.Clamp(v.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        output.WriteLine($"{path}: bow down {pitch:F1}°, bow {bowBelowStern:F1} below the stern, y {v.position.Y:F1}");
+        Assert.True(pitch > 4f, $"{path} is not going down by the bow: {pitch:F1}°");
+        Assert.True(bowBelowStern > 5f, $"{path}'s bow is only {bowBelowStern:F1} below its stern");
         Assert.True(v.position.Y < -1f, $"{path} is not sinking: y {v.position.Y:F1}");
         Assert.False(v.GameObject.IsDestroyed);
         host.RunFor(1f);

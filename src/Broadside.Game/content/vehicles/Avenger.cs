@@ -8,9 +8,10 @@ internal static class Avenger
 {
     public const string Name = "Avenger";
 
+    // Light pitch damping for the long hull, so that its wreck goes visibly down by the bow before it is removed.
     public static readonly Handling Handling = new()
     {
-        Mass = 3000f, Engine = 45000f, TurnTime = 64f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.38f,
+        Mass = 3000f, Engine = 45000f, TurnTime = 64f, AngularDrag = 1.3f, OwnDamageMultiplier = 0.38f,
         Reward = 110, StandardGunDamage = 20f, DistantGunDamage = 11f, LargeGunDamage = 40f, ShellSize = 1.3f,
     };
 

@@ -8,9 +8,10 @@ internal static class Indefatigable
 {
     public const string Name = "Indefatigable";
 
+    // Light pitch damping for the long hull, so that its wreck goes visibly down by the bow before it is removed.
     public static readonly Handling Handling = new()
     {
-        Mass = 2600f, Engine = 37700f, TurnTime = 58f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.45f,
+        Mass = 2600f, Engine = 37700f, TurnTime = 58f, AngularDrag = 1.4f, OwnDamageMultiplier = 0.45f,
         Reward = 90, StandardGunDamage = 18f, DistantGunDamage = 10f, LargeGunDamage = 36f, ShellSize = 1.25f,
     };
 

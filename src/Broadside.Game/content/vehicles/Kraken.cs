@@ -8,9 +8,10 @@ internal static class Kraken
 {
     public const string Name = "Kraken";
 
+    // Light pitch damping for the long hull, so that its wreck goes visibly down by the bow before it is removed.
     public static readonly Handling Handling = new()
     {
-        Mass = 130000f, Drag = 10f, Engine = 14300000f, TurnTime = 42f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.75f,
+        Mass = 130000f, Drag = 10f, Engine = 14300000f, TurnTime = 42f, AngularDrag = 1f, OwnDamageMultiplier = 0.75f,
         Reward = 50, StandardGunDamage = 13f, DistantGunDamage = 8f, LargeGunDamage = 24f, ShellSize = 1f,
     };
 

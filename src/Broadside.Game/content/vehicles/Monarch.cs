@@ -8,9 +8,10 @@ internal static class Monarch
 {
     public const string Name = "Monarch";
 
+    // Light pitch damping for the long hull, so that its wreck goes visibly down by the bow before it is removed.
     public static readonly Handling Handling = new()
     {
-        Mass = 4200f, Engine = 52000f, TurnTime = 72f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.3f,
+        Mass = 4200f, Engine = 52000f, TurnTime = 72f, AngularDrag = 1f, OwnDamageMultiplier = 0.3f,
         Reward = 150, StandardGunDamage = 24f, DistantGunDamage = 12f, LargeGunDamage = 48f, ShellSize = 1.45f,
     };
 
