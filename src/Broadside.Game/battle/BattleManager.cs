@@ -41,14 +41,18 @@ public class BattleManager
         if (vehicle != null) friendList["PlayerVehicle"] = vehicle;
     }
 
-    /// <summary>Registers a spawned friend or enemy under "waterVehicle_" + its side's running count, which also becomes its object's name.</summary>
+    /// <summary>Registers a spawned friend or enemy under "waterVehicle_" + its side's running count, which also becomes its object's name; other tags are refused.</summary>
     public void addVehicle(WaterVehicleScript? vehicle)
     {
         if (vehicle == null) return;
         string name;
         if (vehicle.CompareTag("Friend")) name = "waterVehicle_" + ++createdFriendsCount;
         else if (vehicle.CompareTag("Enemy")) name = "waterVehicle_" + ++createdEnemiesCount;
-        else name = vehicle.GameObject.Name;
+        else
+        {
+            Log.Warning($"{vehicle.GameObject.Name}: only friends and enemies are registered, not a vehicle tagged \"{vehicle.GameObject.Tag}\"");
+            return;
+        }
         getVehicleTeamList(vehicle)[name] = vehicle;
         vehicle.GameObject.Name = name;
     }

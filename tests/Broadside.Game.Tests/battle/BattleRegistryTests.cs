@@ -25,6 +25,11 @@ public class BattleRegistryTests
         Assert.Empty(registry.friendList);
         Assert.Same(enemy, registry.enemyList["waterVehicle_1"]);
 
+        // Neutral vehicles are never registered.
+        var neutral = BattleRig.Registered(new Vector3(0f, 0f, 300f), "Neutral");
+        Assert.Equal("testVehicle", neutral.GameObject.Name);
+        Assert.DoesNotContain(neutral, registry.friendList.Values);
+
         registry.reset();
         Assert.Equal((0, 0, 0, 0), (registry.friendList.Count, registry.enemyList.Count, registry.createdFriendsCount, registry.createdEnemiesCount));
     }
