@@ -61,20 +61,7 @@ public static class OceanBattleScene
         camera.Transform.Rotation = Quat.Euler(22f, 0f, 0f);
     }
 
-    public static void buildSky()
-    {
-        var horizon = new Color(0.74f, 0.82f, 0.88f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogStart = 150f;
-        RenderSettings.FogEnd = 1800f;
-        RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
-        RenderSettings.SkyTopColor = new Color(0.2f, 0.4f, 0.72f);
-        RenderSettings.SkyHorizonColor = horizon;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(45f, -35f, 0f);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
-    }
+    public static void buildSky() => SceneSky.build(150f, 1800f);
 
     /// <summary>
     /// The drawn sea, and "Water": the trigger volume of the top 4 units of the sea, where shells splash. It is kept

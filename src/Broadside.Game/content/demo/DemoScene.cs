@@ -14,18 +14,7 @@ public static class DemoScene
 
     public static void build()
     {
-        var horizon = new Color(0.74f, 0.82f, 0.88f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogStart = 60f;
-        RenderSettings.FogEnd = 900f;
-        RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
-        RenderSettings.SkyTopColor = new Color(0.2f, 0.4f, 0.72f);
-        RenderSettings.SkyHorizonColor = horizon;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(45f, -35f, 0f);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
+        SceneSky.build(60f, 900f);
 
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);

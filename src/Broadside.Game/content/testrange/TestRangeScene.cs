@@ -64,23 +64,16 @@ public static class TestRangeScene
         pilot.roll = circle ? 0f : 0.3f;
         vehicle.behaviourScript = pilot;
         vehicle.behaviourType = WaterVehicleScript.BehaviourType.Random;
+        // The circling ship stands in for the player, who sees no label over their own ship.
+        if (circle && vehicle.effects.teamLable is { } label)
+        {
+            vehicle.effects.teamLable = null;
+            GameObject.Destroy(label);
+        }
         ship.SetActive(true);
         return ship;
     }
 
     /// <summary>Sky, fog and sun of the development scenes.</summary>
-    internal static void Sky()
-    {
-        var horizon = new Color(0.74f, 0.82f, 0.88f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogStart = 150f;
-        RenderSettings.FogEnd = 1500f;
-        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.54f);
-        RenderSettings.SkyTopColor = new Color(0.2f, 0.4f, 0.72f);
-        RenderSettings.SkyHorizonColor = horizon;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(40f, -30f, 0f);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
-    }
+    internal static void Sky() => SceneSky.build(150f, 1500f);
 }
