@@ -485,7 +485,17 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 {
                     if (shape is not IColliderShape { } own || own.Owner != trigger) continue;
                     candidates.Clear();
-                    world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+                    if (body.Owner != null) world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+                    else
+                    {
+                        // A static trigger (the sea) only reports bodies with a Rigidbody: look at those, not at the
+                        // thousands of terrain triangles its box may cover.
+                        var box = shape.WorldBoundingBox;
+                        foreach (var other in bodies)
+                            if (other.Owner != null && other != body)
+                                foreach (var s in other.Jitter.Shapes)
+                                    if (Overlaps(box, s.WorldBoundingBox)) candidates.Add(s);
+                    }
                     foreach (var proxy in candidates)
                     {
                         if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape { Owner: var other }) continue;
@@ -505,6 +515,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         (overlapping, overlappingNext) = (overlappingNext, overlapping);
     }
+
+    static bool Overlaps(in JBoundingBox a, in JBoundingBox b)
+        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     void Dispatch()
     {
