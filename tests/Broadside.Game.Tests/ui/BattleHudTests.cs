@@ -274,3 +274,37 @@ public class BattleHudTests
         Assert.True(counter.IsDestroyed);
     }
 }
+
+public class HudLayoutTests
+{
+    [Theory]
+    [InlineData(1024, 576)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 1000)]
+    [InlineData(0, 0)]
+    public void TheSideControlsFollowTheWindowEdgesAndTheGameRunsAtAnySize(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        try
+        {
+            var rig = new HudRig(host);
+            var left = GameObject.Find("LeftControls")!.Transform;
+            var right = GameObject.Find("RightControls")!.Transform;
+            float before = right.Position.X;
+            Screen.SetSize(width, height);
+            host.RunFor(1.2f);
+            if (width > 0)
+            {
+                float half = (float)width / height / 2f;
+                Assert.Equal(-half, left.Position.X, 4);
+                Assert.Equal(half, right.Position.X, 4);
+            }
+            else Assert.Equal(before, right.Position.X); // a minimised window keeps the last layout
+            Assert.True(rig.menu.pages.gameUI!.ActiveSelf);
+            float t = Time.Elapsed;
+            host.Step(5);
+            Assert.True(Time.Elapsed > t);
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+}
