@@ -11,14 +11,17 @@ namespace Broadside.Game;
 public class BattleUIScript : Behaviour
 {
     public TextLabel? textMesh;
+    bool removed;
 
     protected override void Awake()
     {
-        if (GameManager.instance.gameType != GameManager.GameType.BATTLE) Destroy(this);
+        removed = GameManager.instance.gameType != GameManager.GameType.BATTLE;
+        if (removed) Destroy(this);
     }
 
     protected override void Start()
     {
+        if (removed) return;
         textMesh = GetComponent<TextLabel>();
         InvokeRepeating(nameof(updateText), 0f, 1f);
     }

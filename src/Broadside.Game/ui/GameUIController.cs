@@ -26,7 +26,8 @@ public class GameUIController : Behaviour
     public State activeState = State.BIG;
     float UiEnemyHealth;
     Vehicle? currentVehicle;
-    TimerUtil standardGunTimer = new(), rocketTimer = new(), distnatGunTimer = new(), largeGunTimer = new();
+    // Idle timers read as finished: every weapon starts ready.
+    readonly TimerUtil standardGunTimer = new(), rocketTimer = new(), distnatGunTimer = new(), largeGunTimer = new();
     public ProgressBarScript? healthProgressBar;
     public Texture? greenProgressIcon, redProgressIcon;
     MeshRenderer? healthProgressRenderer;
@@ -36,10 +37,6 @@ public class GameUIController : Behaviour
 
     protected override void Start()
     {
-        standardGunTimer = new TimerUtil();
-        rocketTimer = new TimerUtil();
-        distnatGunTimer = new TimerUtil();
-        largeGunTimer = new TimerUtil();
         healthProgressRenderer = healthProgressBar?.GetComponent<MeshRenderer>();
         InvokeRepeating(nameof(updateProgressBars), 0.1f, 0.1f);
     }
