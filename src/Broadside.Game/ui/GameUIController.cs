@@ -214,7 +214,8 @@ public class GameUIController : Behaviour
         if (state) show(underWaterUI, true);
         standardGun?.setActive(!state);
         rocket?.setActive(!state);
-        if (!state) show(zoomButton, true);
+        // The zoom button goes with the zoom overlay under water and comes back on the surface.
+        show(zoomButton, !state);
     }
 
     /// <summary>True while the player's vehicle exists and floats.</summary>

@@ -308,3 +308,75 @@ public class HudLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 }
+
+public class HudCameraButtonTests
+{
+    // A battle camera on three mounts of a stand-in vehicle.
+    static ShipCameraScript camera()
+    {
+        var cam = ShipCameraScript.instance!;
+        var pivot = new GameObject("Pivot");
+        var view = new GameObject("Default", pivot.Transform);
+        var zoom = new GameObject("Zoom");
+        var under = new GameObject("Under");
+        cam.setup(view.Transform, zoom.Transform, under.Transform, 0.1f);
+        return cam;
+    }
+
+    static HudRig rig(HeadlessHost host)
+    {
+        foreach (var w in new[] { HudRig.model.distantGun, HudRig.model.standardGun, HudRig.model.largeGun, HudRig.model.rocket }) w.enabled = true;
+        return new HudRig(host, before: () => new GameObject("Main Camera").AddComponent<Camera>().FieldOfView = 60f);
+    }
+
+    [Fact]
+    public void TheZoomButtonsStepTheSightAndZoomOutAtTheWidestLeavesIt()
+    {
+        using var host = new HeadlessHost();
+        var hud = rig(host);
+        var cam = camera();
+        var zoomUI = hud.ui.zoomUI!;
+
+        HudRig.press(host, "ZoomButton");
+        Assert.True(cam.isZoomed);
+        Assert.True(zoomUI.ActiveSelf);
+        host.Step(1);
+        HudRig.press(host, "ZoomIn");
+        Assert.Equal(55f, cam.currentZoom);
+        host.Step(1);
+        HudRig.press(host, "ZoomOut");
+        Assert.Equal(60f, cam.currentZoom);
+        Assert.True(zoomUI.ActiveSelf); // only a step
+        host.Step(1);
+        HudRig.press(host, "ZoomOut");
+        Assert.False(cam.isZoomed);
+        Assert.False(zoomUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void UnderWaterHidesTheSightTheGunAndRocketButtonsAndTheZoomButtonUntilBack()
+    {
+        using var host = new HeadlessHost();
+        var hud = rig(host);
+        var cam = camera();
+        HudRig.press(host, "ZoomButton");
+        host.Step(1);
+
+        HudRig.press(host, "UnderWaterButton");
+        Assert.True(cam.isUnderwater);
+        Assert.False(hud.ui.zoomUI!.ActiveSelf);
+        Assert.Null(GameObject.Find("Shoot_Gun"));
+        Assert.Null(GameObject.Find("Release_Rocket"));
+        Assert.Null(GameObject.Find("ZoomButton"));
+        Assert.NotNull(GameObject.Find("Shoot_Small_Gun"));
+        Assert.Same(HudArt.toUnderWater, hud.ui.underWaterButton!.Material!.Texture);
+
+        host.Step(1);
+        HudRig.press(host, "UnderWaterButton");
+        Assert.False(cam.isUnderwater);
+        Assert.NotNull(GameObject.Find("Shoot_Gun"));
+        Assert.NotNull(GameObject.Find("Release_Rocket"));
+        Assert.NotNull(GameObject.Find("ZoomButton"));
+        Assert.Same(HudArt.toOnWater, hud.ui.underWaterButton.Material!.Texture);
+    }
+}
