@@ -15,6 +15,8 @@ public static class TestRangeScene
 
     public static void build()
     {
+        // An offline battle: side labels show and wrecks are cleared 10 s after they sink.
+        GameManager.instance.gameType = GameManager.GameType.BATTLE;
         Sky();
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);

@@ -218,20 +218,25 @@ internal static class HullBuilder
     {
         if (h.Bulwark <= 0f) return;
         var color = Shade(h.Bands[^1].Color, 0.85f);
+        // Inboard, a wooden ship's bulwarks are bare wood like its deck; painted the hull's black they would only
+        // show as a black band around the deck, since they face away from the sun on one side or the other.
+        var inboard = h.Planked ? Shade(h.Deck, 0.85f) : color;
+        var up = new Vector3(0f, h.Bulwark, 0f);
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i + 1 < Stations; i++)
             {
                 var p0 = Point(h, Station(i), h.DeckHeight(Station(i)), side);
                 var p1 = Point(h, Station(i + 1), h.DeckHeight(Station(i + 1)), side);
-                var up = new Vector3(0f, h.Bulwark, 0f);
-                b.TwoSidedQuad(p0, p1, p1 + up, p0 + up, color);
+                var outward = new Vector3(side, 0f, 0f);
+                b.Quad(p0, p1, p1 + up, p0 + up, color, outward);
+                b.Quad(p0, p1, p1 + up, p0 + up, inboard, -outward);
             }
         if (h.Transom > 0f)
         {
             var p = Point(h, 0f, h.DeckHeight(0f), -1);
             var s = Point(h, 0f, h.DeckHeight(0f), 1);
-            var up = new Vector3(0f, h.Bulwark, 0f);
-            b.TwoSidedQuad(p, s, s + up, p + up, color);
+            b.Quad(p, s, s + up, p + up, color, -Vector3.UnitZ);
+            b.Quad(p, s, s + up, p + up, inboard, Vector3.UnitZ);
         }
     }
 

@@ -80,6 +80,8 @@ internal static class VehicleAssembly
         artillery.smallBullet = Templates.Contains(SmallShell) ? Templates.Load(SmallShell) : null;
         artillery.bullet = Templates.Contains(Shell) ? Templates.Load(Shell) : null;
         artillery.largeBullet = Templates.Contains(LargeShell) ? Templates.Load(LargeShell) : null;
+        artillery.fireSmoke = Templates.Contains(WeaponContent.fireSmokePath) ? Templates.Load(WeaponContent.fireSmokePath) : null;
+        artillery.fireSoundClip = SoundBank.gun;
         // A dressed sailing ship keeps its guns in the "Cannons" groups the sail controller fires from.
         Transform? port = null, starboard = null;
         if (rigged)
@@ -132,13 +134,16 @@ internal static class VehicleAssembly
         wake.ShapeRadius = kit.Beam * 0.2f;
         e.bubbles = [wake];
 
+        // The side label starts hidden: a surface ship shows it as its side decides ("ENEMY" turns red), and a
+        // submarine, which has no side label, never shows it.
         var label = new GameObject("TeamLabel", kit.Root.Transform);
         label.Transform.LocalPosition = new Vector3(0, kit.Height + 3f, 0);
         var text = new GameObject("Text", label.Transform).AddComponent<TextLabel>();
-        text.Text = "ENEMY";
+        text.Text = "TEAM";
         text.Size = 2.5f + kit.Length * 0.02f;
         text.Billboard = true;
-        text.Color = Color.Red;
+        text.Color = new Color(0.3f, 0.9f, 0.4f);
+        label.SetActive(false);
         e.teamLable = label;
 
         var explosion = new GameObject("Explosion", kit.Root.Transform);
