@@ -8,7 +8,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <summary>The options of the game's command line. Each option is one row of the table in Parse.</summary>
 public sealed class CommandLine
 {
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = "menu";
 
     /// <summary>Folder of the profile and logs; null for the XDG data home.</summary>
     public string? DataDirectory { get; private set; }
@@ -27,7 +27,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage: broadside [options]
-          --scene NAME         start in that scene (default: Demo)
+          --scene NAME         start in that scene (default: menu)
           --data-dir DIR       folder of the profile and logs (default: $XDG_DATA_HOME/broadside or ~/.local/share/broadside)
           --seed N             seed of the random numbers
           --headless           run without a window; with --frames N, for N frames, else until stopped
