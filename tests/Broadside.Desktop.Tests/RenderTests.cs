@@ -14,7 +14,7 @@ public class RenderTests
     {
         using var dir = new TempDir();
         string png = dir.File("demo.png");
-        Assert.Equal(0, Program.Main(["--screenshot", png, "--frames", "20", "--data-dir", dir.Path]));
+        Assert.Equal(0, Program.Main(["--scene", "Demo", "--screenshot", png, "--frames", "20", "--data-dir", dir.Path]));
         var shot = new Screenshot(png);
         var counts = new Dictionary<Raylib_cs.Color, int>();
         foreach (var p in shot.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
