@@ -114,11 +114,11 @@ internal static class Shaders
             vec3 V = normalize(uViewPos - fragPos);
             vec3 L = -uLightDir;
             float diff = max(dot(n, L), 0.0);
-            float spec = pow(max(dot(n, normalize(L + V)), 0.0), 90.0);
+            float spec = pow(max(dot(n, normalize(L + V)), 0.0), 240.0);
             float fres = pow(1.0 - max(dot(n, V), 0.0), 4.0);
             vec3 deep = colDiffuse.rgb * 0.45, shallow = colDiffuse.rgb;
             vec3 c = mix(deep, shallow, diff) * (uAmbient + uLightColor * 0.6);
-            c = mix(c, uSkyColor, fres * 0.6) + uLightColor * spec * 0.8;
+            c = mix(c, uSkyColor, fres * 0.6) + uLightColor * spec * 0.7;
             finalColor = vec4(fogged(c, fragPos), 1.0);
         }
         """;
