@@ -11,16 +11,7 @@ public static class DemoInterface
 
     public static void build()
     {
-        var uiCamera = new GameObject(Camera.UICameraName);
-        uiCamera.Transform.Position = new Vector3(0f, 0f, -10f);
-        var cam = uiCamera.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 0.5f;
-        cam.NearClip = 0.1f;
-        cam.FarClip = 100f;
-        cam.Depth = 10f;
-        cam.CullingMask = 1 << Layers.UI;
-        cam.ClearFlags = CameraClearFlags.DepthOnly;
+        UiFactory.camera();
 
         var button = new GameObject(buttonName) { Layer = Layers.UI };
         button.Transform.Position = new Vector3(0f, -0.4f, 0f);
