@@ -61,23 +61,9 @@ public static class OceanBattleScene
         camera.Transform.Rotation = Quat.Euler(22f, 0f, 0f);
     }
 
-    public static void buildSky() => SceneSky.build(150f, 1800f);
+    public static void buildSky() => OpenSea.sky(150f, 1800f);
 
-    /// <summary>
-    /// The drawn sea, and "Water": the trigger volume of the top 4 units of the sea, where shells splash. It is kept
-    /// thin because every physics step looks up what overlaps it, and a deep one would take in the islands' whole
-    /// underwater slopes.
-    /// </summary>
-    public static void buildSea()
-    {
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
-        sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
-        var water = new GameObject("Water") { Layer = Layers.Water };
-        water.Transform.Position = new Vector3(0f, -2f, 0f);
-        var volume = water.AddComponent<BoxCollider>();
-        volume.Size = new Vector3(2f * halfSize + 400f, 4f, 2f * halfSize + 400f);
-        volume.IsTrigger = true;
-    }
+    public static void buildSea() => OpenSea.sea(2f * halfSize + 400f);
 
     public static void buildIslands()
     {

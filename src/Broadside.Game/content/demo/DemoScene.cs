@@ -14,7 +14,7 @@ public static class DemoScene
 
     public static void build()
     {
-        SceneSky.build(60f, 900f);
+        OpenSea.sky(60f, 900f);
 
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);

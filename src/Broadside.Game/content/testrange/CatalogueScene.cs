@@ -13,7 +13,7 @@ public static class CatalogueScene
 
     public static void build()
     {
-        TestRangeScene.Sky();
+        OpenSea.sky(150f, 1500f);
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
         float x = 0f, maxLength = 0f;

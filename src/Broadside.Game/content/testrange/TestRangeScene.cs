@@ -17,13 +17,8 @@ public static class TestRangeScene
     {
         // An offline battle: side labels show and wrecks are cleared 10 s after they sink.
         GameManager.instance.gameType = GameManager.GameType.BATTLE;
-        Sky();
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
-        sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
-        var water = sea.AddComponent<BoxCollider>();
-        water.IsTrigger = true;
-        water.Center = new Vector3(0f, -50f, 0f);
-        water.Size = new Vector3(4000f, 100f, 4000f);
+        OpenSea.sky(150f, 1500f);
+        OpenSea.sea(4000f);
 
         string name = vehicleName;
         if (!Templates.Contains("PlayerShips/" + name))
@@ -75,7 +70,4 @@ public static class TestRangeScene
         ship.SetActive(true);
         return ship;
     }
-
-    /// <summary>Sky, fog and sun of the development scenes.</summary>
-    internal static void Sky() => SceneSky.build(150f, 1500f);
 }

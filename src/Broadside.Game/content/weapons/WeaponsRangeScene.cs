@@ -17,13 +17,8 @@ public static class WeaponsRangeScene
     static void build()
     {
         GameManager.instance.gameType = GameManager.GameType.FREE;
-        TestRangeScene.Sky();
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
-        sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
-        var water = sea.AddComponent<BoxCollider>();
-        water.IsTrigger = true;
-        water.Center = new Vector3(0f, -50f, 0f);
-        water.Size = new Vector3(4000f, 100f, 4000f);
+        OpenSea.sky(150f, 1500f);
+        OpenSea.sea(4000f);
         new GameObject("SoundEffects").AddComponent<AudioSource>().GameObject.AddComponent<SoundEffects>();
 
         var shooter = still("AIShips/Frigate", Vector3.Zero, 0f, "Friend");
