@@ -68,52 +68,46 @@ public class OceanBattleTests
     public void ABattleWithAStandInPlayerEndsInAWinOrADeathWithEveryVehicleAccountedFor()
     {
         using var host = new HeadlessHost(seed: 3, frameTime: 1f / 47f);
-        var errors = new List<string>();
-        void onLog(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
-        Log.Written += onLog;
-        try
+        using var log = new LogCapture();
+        Content.register();
+        OceanBattleScene.spectate = false;
+        var game = GameManager.instance;
+        game.gameType = GameManager.GameType.BATTLE;
+        game.enemyCount = 4;
+        game.friendCount = 3;
+        host.LoadScene(OceanBattleScene.sceneName);
+        host.Step(1);
+        var player = game.currentVehicleScript;
+        Assert.NotNull(player);
+        var human = player!.behaviourScript!;
+        human.Enabled = false;
+        player.changeBehaviour(player.GameObject.AddComponent<StandInPilot>());
+
+        var spawned = new HashSet<WaterVehicleScript>();
+        var registry = BattleManager.instance;
+        bool ended = host.RunUntil(() =>
         {
-            Content.register();
-            OceanBattleScene.spectate = false;
-            var game = GameManager.instance;
-            game.gameType = GameManager.GameType.BATTLE;
-            game.enemyCount = 4;
-            game.friendCount = 3;
-            host.LoadScene(OceanBattleScene.sceneName);
-            host.Step(1);
-            var player = game.currentVehicleScript;
-            Assert.NotNull(player);
-            var human = player!.behaviourScript!;
-            human.Enabled = false;
-            player.changeBehaviour(player.GameObject.AddComponent<StandInPilot>());
+            foreach (var v in registry.enemyList.Values) spawned.Add(v);
+            foreach (var (name, v) in registry.friendList) if (name != "PlayerVehicle") spawned.Add(v);
+            return game.isGameFinished;
+        }, 15f * 60f);
 
-            var spawned = new HashSet<WaterVehicleScript>();
-            var registry = BattleManager.instance;
-            bool ended = host.RunUntil(() =>
-            {
-                foreach (var v in registry.enemyList.Values) spawned.Add(v);
-                foreach (var (name, v) in registry.friendList) if (name != "PlayerVehicle") spawned.Add(v);
-                return game.isGameFinished;
-            }, 15f * 60f);
-
-            Assert.True(ended, $"no end after 15 minutes: {registry.enemyList.Count} enemies and {registry.friendList.Count} friends registered, player health {player.health}");
-            Assert.Empty(errors);
-            Assert.InRange(registry.createdEnemiesCount, 1, 4);
-            Assert.InRange(registry.createdFriendsCount, 0, 3);
-            Assert.Equal(registry.createdEnemiesCount + registry.createdFriendsCount, spawned.Count);
-            // Every spawned vehicle is either still registered and afloat, or sunk and reported to its spawn point.
-            var points = GameObject.FindObjectsOfType<BornScript>();
-            int live = 0;
-            foreach (var v in spawned)
-            {
-                bool registered = registry.getVehicleTeamList(v).ContainsValue(v);
-                if (registered) { live++; Assert.True(v.Exists() && v.health > 0f, $"{v.GameObject.Name} is registered but gone"); }
-                else Assert.True(v.health <= 0f, $"{v.GameObject.Name} left the registry without being sunk");
-            }
-            Assert.Equal(live, points.Sum(p => p.charactersOnScene));
-            if (player.health > 0f) Assert.Empty(registry.enemyList);
+        Assert.True(ended, $"no end after 15 minutes: {registry.enemyList.Count} enemies and {registry.friendList.Count} friends registered, player health {player.health}");
+        Assert.Empty(log.errors);
+        Assert.InRange(registry.createdEnemiesCount, 1, 4);
+        Assert.InRange(registry.createdFriendsCount, 0, 3);
+        Assert.Equal(registry.createdEnemiesCount + registry.createdFriendsCount, spawned.Count);
+        // Every spawned vehicle is either still registered and afloat, or sunk and reported to its spawn point.
+        var points = GameObject.FindObjectsOfType<BornScript>();
+        int live = 0;
+        foreach (var v in spawned)
+        {
+            bool registered = registry.getVehicleTeamList(v).ContainsValue(v);
+            if (registered) { live++; Assert.True(v.Exists() && v.health > 0f, $"{v.GameObject.Name} is registered but gone"); }
+            else Assert.True(v.health <= 0f, $"{v.GameObject.Name} left the registry without being sunk");
         }
-        finally { Log.Written -= onLog; }
+        Assert.Equal(live, points.Sum(p => p.charactersOnScene));
+        if (player.health > 0f) Assert.Empty(registry.enemyList);
     }
 
     [Fact]

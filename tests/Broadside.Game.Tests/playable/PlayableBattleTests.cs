@@ -105,65 +105,59 @@ public class PlayableBattleTests
     public void APlayerFightsTheBattleToItsResultPageThenRestartsAndGoesToTheMenu()
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 30f);
-        var errors = new List<string>();
-        void onLog(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
-        Log.Written += onLog;
-        try
-        {
-            Content.register();
-            OceanBattleScene.spectate = false;
-            var game = GameManager.instance;
-            game.gameType = GameManager.GameType.BATTLE;
-            (game.enemyCount, game.friendCount) = (3, 2);
-            var model = game.getCurrentVehicleModel()!;
-            model.standardGun.enabled = true;
-            model.standardGun.count = 400;
-            Assert.True(host.LoadScene(OceanBattleScene.sceneName));
-            host.Step(2);
-            var menu = GameMenuController.instance!;
-            Assert.True(menu.pages.gameUI!.ActiveSelf);
-            var player = game.currentVehicleScript!;
-            Assert.IsType<HumanBehaviourScript>(player.behaviourScript);
-            Assert.NotNull(ShipCameraScript.instance);
+        using var log = new LogCapture();
+        Content.register();
+        OceanBattleScene.spectate = false;
+        var game = GameManager.instance;
+        game.gameType = GameManager.GameType.BATTLE;
+        (game.enemyCount, game.friendCount) = (3, 2);
+        var model = game.getCurrentVehicleModel()!;
+        model.standardGun.enabled = true;
+        model.standardGun.count = 400;
+        Assert.True(host.LoadScene(OceanBattleScene.sceneName));
+        host.Step(2);
+        var menu = GameMenuController.instance!;
+        Assert.True(menu.pages.gameUI!.ActiveSelf);
+        var player = game.currentVehicleScript!;
+        Assert.IsType<HumanBehaviourScript>(player.behaviourScript);
+        Assert.NotNull(ShipCameraScript.instance);
 
-            var script = new ScriptedPlayer(host);
-            bool ended = host.RunUntil(() => { script.play(); return game.isGameFinished; }, 20f * 60f);
-            script.release();
-            Assert.True(ended, $"no end after 20 minutes: {BattleManager.instance.enemyList.Count} enemies left, player health {player.health}");
-            Assert.True(script.taps > 0, "the player never had an enemy in the sight\n" + string.Join("\n", script.trace.TakeLast(40)) + $"\nend t={Time.Elapsed} hp={player.health}");
-            Assert.True(model.standardGun.count < 400, "no shot left the guns");
-            bool won = player.health > 0f;
-            var result = won ? menu.pages.winMenu! : menu.pages.deathMenu!;
-            Assert.True(host.RunUntil(() => result.ActiveSelf, 9f), "no result page");
-            Assert.False(menu.pages.gameUI.ActiveSelf);
-            if (won) Assert.Equal(game.destroyedEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.destoryedShipsCountText!.GetComponent<TextLabel>()!.Text);
+        var script = new ScriptedPlayer(host);
+        bool ended = host.RunUntil(() => { script.play(); return game.isGameFinished; }, 20f * 60f);
+        script.release();
+        Assert.True(ended, $"no end after 20 minutes: {BattleManager.instance.enemyList.Count} enemies left, player health {player.health}");
+        Assert.True(script.taps > 0, "the player never had an enemy in the sight\n" + string.Join("\n", script.trace.TakeLast(40)) + $"\nend t={Time.Elapsed} hp={player.health}");
+        Assert.True(model.standardGun.count < 400, "no shot left the guns");
+        bool won = player.health > 0f;
+        var result = won ? menu.pages.winMenu! : menu.pages.deathMenu!;
+        Assert.True(host.RunUntil(() => result.ActiveSelf, 9f), "no result page");
+        Assert.False(menu.pages.gameUI.ActiveSelf);
+        if (won) Assert.Equal(game.destroyedEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.destoryedShipsCountText!.GetComponent<TextLabel>()!.Text);
 
-            // Restart from the result page: a fresh battle with its own HUD and vehicle, the game running.
-            host.Step(1);
-            HudRig.press(host, "RestartButton");
-            Assert.True(menu.pages.loadingMenu!.ActiveSelf);
-            host.Step(3);
-            var next = GameMenuController.instance!;
-            Assert.NotSame(menu, next);
-            Assert.True(next.pages.gameUI!.ActiveSelf);
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.False(game.isGameFinished);
-            Assert.NotSame(player, game.currentVehicleScript);
-            Assert.True(game.currentVehicleScript.Exists());
+        // Restart from the result page: a fresh battle with its own HUD and vehicle, the game running.
+        host.Step(1);
+        HudRig.press(host, "RestartButton");
+        Assert.True(menu.pages.loadingMenu!.ActiveSelf);
+        host.Step(3);
+        var next = GameMenuController.instance!;
+        Assert.NotSame(menu, next);
+        Assert.True(next.pages.gameUI!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(game.isGameFinished);
+        Assert.NotSame(player, game.currentVehicleScript);
+        Assert.True(game.currentVehicleScript.Exists());
 
-            // Pause, then leave for the menu, and start a battle from there.
-            HudRig.press(host, "PauseButton");
-            host.Step(1);
-            HudRig.press(host, "MenuButton");
-            host.Step(2);
-            Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
-            HudRig.press(host, MenuScene.startButtonName);
-            host.Step(3);
-            Assert.Equal(OceanBattleScene.sceneName, SceneManager.ActiveSceneName);
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.True(GameMenuController.instance!.pages.gameUI!.ActiveSelf);
-            Assert.Empty(errors);
-        }
-        finally { Log.Written -= onLog; }
+        // Pause, then leave for the menu, and start a battle from there.
+        HudRig.press(host, "PauseButton");
+        host.Step(1);
+        HudRig.press(host, "MenuButton");
+        host.Step(2);
+        Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
+        HudRig.press(host, MenuScene.startButtonName);
+        host.Step(3);
+        Assert.Equal(OceanBattleScene.sceneName, SceneManager.ActiveSceneName);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(GameMenuController.instance!.pages.gameUI!.ActiveSelf);
+        Assert.Empty(log.errors);
     }
 }

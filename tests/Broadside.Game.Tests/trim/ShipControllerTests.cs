@@ -133,7 +133,7 @@ public class ShipControllerTests : IDisposable
     [Fact]
     public void AConfiguredHullMaterialIsAppliedOnceAtTheStart()
     {
-        using var lines = new WeaponRig.Lines();
+        using var lines = new LogCapture();
         var other = GameObject.Instantiate(Templates.Load("PlayerShips/" + RoyalWarrior.Name)!, new Vector3(200f, 0f, 0f), Quaternion.Identity, null, active: false);
         other.GetComponent<ShipController>()!._CorpsDamaged = 1;
         var vehicle = other.GetComponent<WaterVehicleScript>()!;

@@ -44,7 +44,7 @@ public class RocketTests
     public void RocketThrustsFourAndAHalfSecondsThenReappearsAboveTheTargetAndHitsIt(int seed)
     {
         using var host = new HeadlessHost(seed: seed);
-        using var log = new WeaponRig.Lines();
+        using var log = new LogCapture();
         var range = new Range(host);
         float launched = Time.Elapsed;
         var rocket = range.Launch();
@@ -97,7 +97,7 @@ public class RocketTests
     public void RocketWhoseTargetIsGoneVanishesWithoutExploding(RocketScript.RocketState lostIn)
     {
         using var host = new HeadlessHost();
-        using var log = new WeaponRig.Lines();
+        using var log = new LogCapture();
         var range = new Range(host);
         var rocket = range.Launch();
         Assert.True(host.RunUntil(() => rocket.currentState == lostIn, 6f));

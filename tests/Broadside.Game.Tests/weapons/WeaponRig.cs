@@ -100,13 +100,4 @@ static class WeaponRig
         void onWrite(LogEntry e) { if (e.Message.StartsWith("hint: ")) shown.Add(e.Message[6..]); }
         public void Dispose() => Log.Written -= onWrite;
     }
-
-    /// <summary>Collects the debug log lines while it lives.</summary>
-    public sealed class Lines : IDisposable
-    {
-        public readonly List<string> lines = new();
-        public Lines() => Log.Written += onWrite;
-        void onWrite(LogEntry e) => lines.Add(e.Message);
-        public void Dispose() => Log.Written -= onWrite;
-    }
 }
