@@ -111,16 +111,13 @@ internal static class TuneRecipes
         var b = new Osc(0.5f);
         var lp = new OnePole();
         float hz = Synth.midiToHz(midi);
-        int first = (int)(start * Synth.rate);
-        int count = (int)(length * Synth.rate);
-        for (int k = 0; k < count; k++)
+        play(s, start, length, t =>
         {
-            float t = k * Synth.dt;
             float bellows = 1f + 0.06f * MathF.Sin(2f * MathF.PI * 5f * t);
             float v = 0.6f * a.pulse(hz, 0.3f) + 0.4f * b.pulse(hz * 1.003f, 0.45f);
             v = lp.lowPass(v, hz * 3f + 600f);
-            add(s, first + k, v * bellows * Synth.noteEnvelope(t, length, 0.02f, 0.04f) * gain);
-        }
+            return v * bellows * Synth.noteEnvelope(t, length, 0.02f, 0.04f) * gain;
+        });
     }
 
     static void whistle(float[] s, float start, float length, int midi, float gain)
@@ -131,15 +128,12 @@ internal static class TuneRecipes
         var breathBp = new Biquad();
         float hz = Synth.midiToHz(midi);
         breathBp.set(Biquad.Kind.bandPass, hz * 2f, 2f);
-        int first = (int)(start * Synth.rate);
-        int count = (int)(length * Synth.rate);
-        for (int k = 0; k < count; k++)
+        play(s, start, length, t =>
         {
-            float t = k * Synth.dt;
             float vib = 1f + 0.006f * MathF.Sin(2f * MathF.PI * 6f * t) * MathF.Min(1f, t / 0.2f);
             float v = o.sine(hz * vib) + 0.15f * o2.sine(2f * hz * vib) + 0.2f * breathBp.process(breath.next());
-            add(s, first + k, v * Synth.noteEnvelope(t, length, 0.03f, 0.05f) * gain);
-        }
+            return v * Synth.noteEnvelope(t, length, 0.03f, 0.05f) * gain;
+        });
     }
 
     static void pluckBass(float[] s, float start, float length, int midi, float gain)
@@ -147,14 +141,11 @@ internal static class TuneRecipes
         var o = new Osc(0f);
         var lp = new OnePole();
         float hz = Synth.midiToHz(midi);
-        int first = (int)(start * Synth.rate);
-        int count = (int)(length * Synth.rate);
-        for (int k = 0; k < count; k++)
+        play(s, start, length, t =>
         {
-            float t = k * Synth.dt;
             float v = lp.lowPass(o.saw(hz), hz * (1.5f + 6f * MathF.Exp(-t / 0.06f)));
-            add(s, first + k, v * Synth.decay(t, 0.004f, 0.35f) * Synth.noteEnvelope(t, length, 0.001f, 0.03f) * gain);
-        }
+            return v * Synth.decay(t, 0.004f, 0.35f) * Synth.noteEnvelope(t, length, 0.001f, 0.03f) * gain;
+        });
     }
 
     static void sawBass(float[] s, float start, float length, int midi, float gain)
@@ -163,15 +154,12 @@ internal static class TuneRecipes
         var lp1 = new OnePole();
         var lp2 = new OnePole();
         float hz = Synth.midiToHz(midi);
-        int first = (int)(start * Synth.rate);
-        int count = (int)(length * Synth.rate);
-        for (int k = 0; k < count; k++)
+        play(s, start, length, t =>
         {
-            float t = k * Synth.dt;
             float cutoff = hz * (2f + 5f * MathF.Exp(-t / 0.05f));
             float v = lp2.lowPass(lp1.lowPass(o.saw(hz), cutoff), cutoff);
-            add(s, first + k, v * Synth.noteEnvelope(t, length, 0.003f, 0.02f) * gain * 1.5f);
-        }
+            return v * Synth.noteEnvelope(t, length, 0.003f, 0.02f) * gain * 1.5f;
+        });
     }
 
     static void strings(float[] s, float start, float length, int midi, float gain)
@@ -180,14 +168,11 @@ internal static class TuneRecipes
         var b = new Osc(0.3f);
         var lp = new OnePole();
         float hz = Synth.midiToHz(midi);
-        int first = (int)(start * Synth.rate);
-        int count = (int)(length * Synth.rate);
-        for (int k = 0; k < count; k++)
+        play(s, start, length, t =>
         {
-            float t = k * Synth.dt;
             float v = lp.lowPass(a.saw(hz * 0.998f) + b.saw(hz * 1.002f), 1200f);
-            add(s, first + k, v * Synth.noteEnvelope(t, length, 0.15f, 0.15f) * gain);
-        }
+            return v * Synth.noteEnvelope(t, length, 0.15f, 0.15f) * gain;
+        });
     }
 
     static void snare(float[] s, float start, float gain, ref Noise n)
@@ -212,6 +197,14 @@ internal static class TuneRecipes
         int count = (int)(tau * 5f * Synth.rate);
         for (int k = 0; k < count; k++)
             add(s, first + k, hp.highPass(n.next(), cutoff) * Synth.decay(k * Synth.dt, 0.002f, tau) * gain);
+    }
+
+    /// <summary>Adds a note of length seconds from start; voice gives the sample at t seconds into the note.</summary>
+    static void play(float[] s, float start, float length, Func<float, float> voice)
+    {
+        int first = (int)(start * Synth.rate);
+        int count = (int)(length * Synth.rate);
+        for (int k = 0; k < count; k++) add(s, first + k, voice(k * Synth.dt));
     }
 
     // Every voice wraps round the loop, so notes ringing over the end carry on at the start.
