@@ -26,7 +26,16 @@ public class BulletScript : Behaviour
     // something, must not explode twice.
     bool burst;
 
-    protected override void Awake() => thisCollider ??= GetComponent<Collider>();
+    protected override void Awake()
+    {
+        thisCollider ??= GetComponent<Collider>();
+        // Shells pass through shells: the barrels of a broadside converge on one aim point, and shells of the two
+        // sides cross in every fight.
+        int enemyBullet = Layers.NameToLayer("EnemyBullet"), friendBullet = Layers.NameToLayer("FriendBullet");
+        Physics.IgnoreLayerCollision(enemyBullet, enemyBullet);
+        Physics.IgnoreLayerCollision(friendBullet, friendBullet);
+        Physics.IgnoreLayerCollision(enemyBullet, friendBullet);
+    }
 
     protected override void OnEnable()
     {

@@ -190,4 +190,44 @@ public class ArtilleryTests
         Assert.InRange(velocity.Length(), 249f, 251f);
         Assert.True(Vec3.Angle(velocity, artillery.targetPosition - large.Transform.Position) < 0.1f);
     }
+
+    [Theory]
+    [InlineData(120f)]
+    [InlineData(400f)]
+    public void EveryShellOfABroadsideAimedAtAHullAbeamLandsOnIt(float range)
+    {
+        using var host = new HeadlessHost();
+        WeaponRig.Prepare(GameManager.GameType.BATTLE);
+        var ship = WeaponRig.Vehicle(Vector3.Zero, "Friend", smallGuns: false);
+        var enemy = WeaponRig.Vehicle(new Vector3(range, 0f, 0f), "Enemy", armed: false);
+        // One damage a shell, so ten broadsides leave the enemy afloat and its health counts the hits.
+        ship.weapons.standardGunDamage = 1f;
+        Registry.playerCurrentPosition = new Vector3(0f, 0f, -1000f);
+        host.Step();
+        var artillery = ship.Artillery();
+        // A battleship's gun deck: big shells from guns two metres apart.
+        artillery.bulletSizeMultiplier = 1.5f;
+        for (int i = 0; i < 3; i++) artillery.rightBarrels![i].LocalPosition = new Vector3(4.5f, 2.5f, (i - 1) * 2f);
+        int fired = 0;
+
+        for (int broadside = 0; broadside < 10; broadside++)
+        {
+            // The shells' pushes and the recoil would walk the ships apart; every broadside starts from the same place.
+            foreach (var (v, at) in new[] { (ship, Vector3.Zero), (enemy, new Vector3(range, 0f, 0f)) })
+            {
+                v.Transform.Position = at;
+                v.Transform.Rotation = Quaternion.Identity;
+                v.thisRigidbody!.Velocity = Vector3.Zero;
+                v.thisRigidbody.AngularVelocity = Vector3.Zero;
+            }
+            artillery.targetPosition = enemy.centerOfMassPosition + Vector3.UnitY * 2f;
+            artillery.currentWaitingTime = 5f;
+            fired += artillery.shoot("gun");
+            Assert.True(host.RunUntil(() => GameObject.FindObjectsOfType<BulletScript>().Length == 0, 3f));
+        }
+
+        Assert.Equal(30, fired);
+        Assert.Equal(30f, GameManager.instance.hitCount);
+        Assert.Equal(70f, enemy.health, 3);
+    }
 }
