@@ -6,13 +6,15 @@ namespace Broadside.Bench;
 
 /// <summary>
 /// The offline battle world "Ocean-Battle" with 8 enemies and 7 friends under their computer pilots and no player,
-/// for 300 simulated seconds on one thread; prints how the battle went and how many times faster than real time it ran.
+/// for 300 simulated seconds on one thread; prints how the battle went and how many times faster than real time it ran, cold and warm.
 /// </summary>
 public static class BattleBench
 {
     const float SimulatedSeconds = 300f;
 
-    public static void Run()
+    public static void Run() => ColdAndWarm.Run("battle", "simulated/real", "F1", Once);
+
+    static ColdAndWarm.Result Once()
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 47f);
         Content.register();
@@ -22,14 +24,16 @@ public static class BattleBench
         OceanBattleScene.spectate = true;
         host.LoadScene(OceanBattleScene.sceneName);
         int errors = 0;
-        Log.Written += e => { if (e.Level == LogLevel.Error) errors++; };
+        Action<LogEntry> count = e => { if (e.Level == LogLevel.Error) errors++; };
+        Log.Written += count;
         var clock = Stopwatch.StartNew();
         host.RunFor(SimulatedSeconds);
         clock.Stop();
+        Log.Written -= count;
         var registry = BattleManager.instance;
-        Console.WriteLine($"battle: {registry.createdEnemiesCount} enemies and {registry.createdFriendsCount} friends created, "
+        return new($"{registry.createdEnemiesCount} enemies and {registry.createdFriendsCount} friends created, "
             + $"{registry.enemyList.Count} and {registry.friendList.Count} afloat after {SimulatedSeconds:F0} s, "
-            + $"{(game.isGameFinished ? "won" : "not over")}, {errors} logged errors, {clock.Elapsed.TotalSeconds:F2} s real");
-        Console.WriteLine($"battle simulated/real: {SimulatedSeconds / clock.Elapsed.TotalSeconds:F1}");
+            + $"{(game.isGameFinished ? "won" : "not over")}, {errors} logged errors, {clock.Elapsed.TotalSeconds:F2} s real",
+            SimulatedSeconds / clock.Elapsed.TotalSeconds);
     }
 }

@@ -6,7 +6,7 @@ namespace Broadside.Bench;
 
 /// <summary>
 /// A headless scene of 2,000 idle behaviours and 200 rigid bodies falling onto a triangle-mesh terrain; after warm-up
-/// frames it times frames of 1/60 s and prints the median as its last line.
+/// frames it times frames of 1/60 s and prints the median, cold and warm, as its last two lines.
 /// </summary>
 public static class EngineBench
 {
@@ -18,7 +18,9 @@ public static class EngineBench
         protected override void Update() => Frames++;
     }
 
-    public static void Run()
+    public static void Run() => ColdAndWarm.Run("engine", "frame ms", "F3", Once);
+
+    static ColdAndWarm.Result Once()
     {
         using var host = new HeadlessHost(frameTime: 1f / 60f);
         for (int i = 0; i < Idle; i++) new GameObject("idle" + i).AddComponent<IdleBehaviour>();
@@ -47,8 +49,7 @@ public static class EngineBench
         }
         Array.Sort(times);
         int sleeping = GameObject.FindObjectsOfType<Rigidbody>().Count(b => b.IsSleeping);
-        Console.WriteLine($"engine: {Idle} idle behaviours, {Bodies} bodies ({sleeping} asleep at the end), {Measured} frames, p90 {times[Measured * 9 / 10]:F3} ms");
-        Console.WriteLine($"engine frame ms: {times[Measured / 2]:F3}");
+        return new($"{Idle} idle behaviours, {Bodies} bodies ({sleeping} asleep at the end), {Measured} frames, p90 {times[Measured * 9 / 10]:F3} ms", times[Measured / 2]);
     }
 
     /// <summary>A rolling grid of n × n cells centred on the origin, wound to face up.</summary>

@@ -7,13 +7,15 @@ namespace Broadside.Bench;
 
 /// <summary>
 /// Sixteen ships and submarines of the fleet in one headless scene, sailing in circles and firing broadsides at the
-/// other side for 120 simulated seconds on one thread; prints how many times faster than real time that ran.
+/// other side for 120 simulated seconds on one thread; prints how many times faster than real time that ran, cold and warm.
 /// </summary>
 public static class FleetBench
 {
     const float SimulatedSeconds = 120f;
 
-    public static void Run()
+    public static void Run() => ColdAndWarm.Run("fleet", "simulated/real", "F1", Once);
+
+    static ColdAndWarm.Result Once()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         Content.register();
@@ -43,7 +45,7 @@ public static class FleetBench
         host.RunFor(SimulatedSeconds);
         clock.Stop();
         int afloat = GameObject.FindObjectsOfType<WaterVehicleScript>().Length;
-        Console.WriteLine($"fleet: {paths.Length} vehicles, {afloat} still afloat after {SimulatedSeconds:F0} s, {clock.Elapsed.TotalSeconds:F2} s real");
-        Console.WriteLine($"fleet simulated/real: {SimulatedSeconds / clock.Elapsed.TotalSeconds:F1}");
+        return new($"{paths.Length} vehicles, {afloat} still afloat after {SimulatedSeconds:F0} s, {clock.Elapsed.TotalSeconds:F2} s real",
+            SimulatedSeconds / clock.Elapsed.TotalSeconds);
     }
 }

@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Action>
     ["engine"] = EngineBench.Run,
     ["fleet"] = FleetBench.Run,
     ["battle"] = BattleBench.Run,
+    ["scale"] = ScaleBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Game;
+
+namespace Broadside.Bench;
+
+/// <summary>
+/// How the headless simulation grows: "Ocean-Battle" with N immortal computer ships (half a side each, two fleets
+/// sailing side by side 250 m apart in open water, the islands taken away) for N = 16, 32, 64, 128, and shells splashing on open sea with N in flight.
+/// Everything runs warm (after a first pass that pays for the JIT), with a fixed seed and frame time.
+/// </summary>
+public static class ScaleBench
+{
+    const float FrameTime = 1f / 47f;
+    static readonly int[] Fleets = [16, 32, 64, 128];
+    static readonly int[] Volleys = [7, 57, 128];
+
+    public static void Run()
+    {
+        Battle(16, 5f, 5f); // warm-up
+        var ratios = new List<(int Ships, double Ratio)>();
+        foreach (int n in Fleets)
+        {
+            double ratio = Battle(n, 10f, 30f);
+            ratios.Add((n, ratio));
+            Console.WriteLine($"battle ships {n} warm simulated/real: {ratio:F1}");
+        }
+        // Cost per frame grows as ships^slope.
+        double Slope(int a, int b)
+        {
+            var (ra, rb) = (ratios.First(r => r.Ships == a).Ratio, ratios.First(r => r.Ships == b).Ratio);
+            return Math.Log(ra / rb) / Math.Log((double)b / a);
+        }
+        Console.WriteLine($"battle slope 16-128: {Slope(16, 128):F2}, 32-128: {Slope(32, 128):F2}");
+
+        Shells([57], 3f, print: false); // warm-up
+        Shells(Volleys, 4f, print: true);
+    }
+
+    /// <summary>Simulated seconds per real second of a battle of ships immortal ships, after settle seconds.</summary>
+    static double Battle(int ships, float settle, float seconds)
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
+        Content.register();
+        var game = GameManager.instance;
+        game.enemyCount = ships / 2;
+        game.friendCount = ships / 2;
+        OceanBattleScene.spectate = true;
+        host.LoadScene(OceanBattleScene.sceneName);
+        // Open water: the islands go, so that the fleets meet whole, and not a few ships at a time round a shore.
+        foreach (var o in host.Engine.AllObjects.ToArray())
+            if (o.Name == "Island" && o.Transform.Parent == null) GameObject.Destroy(o);
+        host.Step();
+        var points = GameObject.FindObjectsOfType<BornScript>();
+        var enemyPoint = points.First(p => p.vehicleType == BornScript.VehicleType.ENEMY);
+        var friendPoint = points.First(p => p.vehicleType == BornScript.VehicleType.FRIEND);
+        for (int i = 0; i < ships / 2; i++)
+        {
+            enemyPoint.createCharacter();
+            friendPoint.createCharacter();
+        }
+        // Two fleets in columns of eight, 250 m apart, sailing east side by side: their broadsides bear at once.
+        var registry = BattleManager.instance;
+        foreach (var (fleet, sign) in new[] { (registry.enemyList, 1f), (registry.friendList, -1f) })
+        {
+            int i = 0;
+            foreach (var vehicle in fleet.Values)
+            {
+                var t = vehicle.Transform;
+                t.Position = new Vector3(-1000f + (i / 8) * 120f, t.Position.Y, sign * (125f + (i % 8) * 60f));
+                t.Rotation = Quat.Euler(0f, 90f, 0f);
+                vehicle.health = 1e9f;
+                i++;
+            }
+        }
+        host.RunFor(settle);
+        var clock = Stopwatch.StartNew();
+        host.RunFor(seconds);
+        clock.Stop();
+        int afloat = registry.enemyList.Count + registry.friendList.Count;
+        if (afloat != ships) Console.WriteLine($"battle ships {ships}: only {afloat} afloat at the end");
+        return seconds / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Shells fired from 10 m over open sea at points 350 m away, about a second in flight, at the rate that keeps
+    /// each count of the list in flight; prints the median frame cost per shell over the same sea without shells.
+    /// </summary>
+    static void Shells(int[] counts, float seconds, bool print)
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
+        Content.register();
+        SceneManager.Register("ShellBench", () => { OpenSea.sky(150f, 1800f); OpenSea.sea(3000f); });
+        host.LoadScene("ShellBench");
+        var template = Templates.Load(WeaponContent.bulletPath)!;
+        int layer = Layers.NameToLayer("FriendBullet");
+        var live = new List<GameObject>();
+        var rng = new Random(7);
+        double pending = 0;
+
+        (double FrameMs, double InFlight) measure(int count, float duration)
+        {
+            int frames = (int)(duration / FrameTime);
+            var times = new double[frames];
+            double inFlight = 0;
+            var clock = new Stopwatch();
+            for (int f = 0; f < frames; f++)
+            {
+                clock.Restart();
+                pending += count * FrameTime; // a second in flight: fire count per second
+                for (; pending >= 1; pending--) live.Add(fire());
+                host.Step();
+                times[f] = clock.Elapsed.TotalMilliseconds;
+                live.RemoveAll(s => !s.Exists());
+                inFlight += live.Count;
+            }
+            Array.Sort(times);
+            return (times[frames / 2], inFlight / frames);
+        }
+
+        GameObject fire()
+        {
+            double a = rng.NextDouble() * Math.PI * 2;
+            var aim = new Vector3((float)Math.Cos(a) * 350f, -10f, (float)Math.Sin(a) * 350f);
+            var from = new Vector3(0f, 10f, 0f);
+            var shell = template.Instantiate(from, Quat.LookRotation(aim, Vector3.UnitY), null, active: false);
+            shell.Layer = layer;
+            shell.SetActive(true);
+            shell.GetComponent<Rigidbody>()!.AddForce(Vector3.Normalize(aim) * 350f, ForceMode.Impulse);
+            return shell;
+        }
+
+        measure(0, 1f);
+        var (empty, _) = measure(0, seconds);
+        foreach (int n in counts)
+        {
+            measure(n, 2f);
+            var (ms, inFlight) = measure(n, seconds);
+            double perShell = (ms - empty) * 1000.0 / Math.Max(1.0, inFlight);
+            if (print) Console.WriteLine($"shells {n} in flight us per shell: {perShell:F1} (median frame {ms:F3} ms, {inFlight:F1} in flight on average, empty sea {empty:F3} ms)");
+        }
+    }
+}
