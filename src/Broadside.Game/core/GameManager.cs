@@ -228,6 +228,28 @@ public class GameManager
         return title + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The battle's record of a sinking: the player's kill counts in the profile and in this battle.</summary>
+    internal void recordSunk(BattleEvents.Sunk e)
+    {
+        if (!e.byPlayer) return;
+        PlayerModel.instance.increaseShips(1);
+        destroyedEnemyCount++;
+    }
+
+    /// <summary>Online, the shells the player's own ship fires count for the match statistics.</summary>
+    internal void recordFired(BattleEvents.Fired e)
+    {
+        if (isOnline() && e.shooter.isLocallyOwned) shotCount += e.shells;
+    }
+
+    /// <summary>A shell striking an enemy counts as a hit, one striking the player's vehicle as a received hit.</summary>
+    internal void recordHit(BattleEvents.Hit e)
+    {
+        string layer = Layers.LayerToName(e.target.Layer);
+        if (layer == "Enemy") hitCount += 1;
+        else if (layer == "Player") receivedHitCount += 1;
+    }
+
     public void renewHitCount()
     {
         shotCount = 0f;

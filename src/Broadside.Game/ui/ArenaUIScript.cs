@@ -3,9 +3,9 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The earnings counter of the online arena: credits the coins the player earns by destroying vehicles, publishes the
-/// total to the other players as "player_money" and shows the earnings like the free-sailing counter. Outside the
-/// arena it removes itself and credits nothing.
+/// The earnings counter of the online arena: credits the reward of every vehicle the player sinks (the battle's sunk
+/// events), publishes the total to the other players as "player_money" and shows the earnings like the free-sailing
+/// counter. Outside the arena it removes itself and credits nothing.
 /// </summary>
 public class ArenaUIScript : Behaviour
 {
@@ -16,17 +16,31 @@ public class ArenaUIScript : Behaviour
     public int totalEarned;
     public TextLabel? textMesh;
     bool removed;
+    BattleEvents? events;
 
     protected override void Awake()
     {
         instance = this;
         removed = GameManager.instance.gameType != GameManager.GameType.ONLINE_ARENA;
-        if (removed) Destroy(this);
+        if (removed)
+        {
+            Destroy(this);
+            return;
+        }
+        events = BattleEvents.instance;
+        events.sunk.subscribe(onSunk);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        events?.sunk.unsubscribe(onSunk);
+    }
+
+    // Every vehicle the player sinks pays its reward.
+    void onSunk(BattleEvents.Sunk e)
+    {
+        if (e.byPlayer) setCoins(e.vehicle.seaVehicleParams.reward);
     }
 
     protected override void Start()

@@ -4,9 +4,9 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The earnings counter of free sailing: credits coins earned in the scene (sunk enemies, torpedo hits and one
-/// distance unit per half second, each unit paying a little more than the last) and shows the earnings, flashing
-/// green. Outside free sailing it removes itself and credits nothing.
+/// The earnings counter of free sailing: credits coins earned in the scene (the battle's coins-earned events of sunk
+/// enemies and torpedo hits, and one distance unit per half second, each unit paying a little more than the last)
+/// and shows the earnings, flashing green. Outside free sailing it removes itself and credits nothing.
 /// </summary>
 public class CoinsUIScript : Behaviour
 {
@@ -20,18 +20,28 @@ public class CoinsUIScript : Behaviour
     public int totalEarned;
     public TextLabel? textMesh;
     bool removed;
+    BattleEvents? events;
 
     protected override void Awake()
     {
         instance = this;
         removed = GameManager.instance.gameType != GameManager.GameType.FREE;
-        if (removed) Destroy(this);
+        if (removed)
+        {
+            Destroy(this);
+            return;
+        }
+        events = BattleEvents.instance;
+        events.coinsEarned.subscribe(onCoinsEarned);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        events?.coinsEarned.unsubscribe(onCoinsEarned);
     }
+
+    void onCoinsEarned(BattleEvents.CoinsEarned e) => setCoins(e.coins);
 
     protected override void Start()
     {

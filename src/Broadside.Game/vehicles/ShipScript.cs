@@ -86,7 +86,7 @@ public class ShipScript : WaterVehicleScript
             {
                 dead = true;
                 destrotSelf(GameManager.instance.gameType == GameManager.GameType.BATTLE ? 10f : 100f, true);
-                if (CompareTag("Enemy") && CoinsUIScript.instance.Exists()) CoinsUIScript.instance.setCoins(seaVehicleParams.reward);
+                if (CompareTag("Enemy")) BattleEvents.instance.coinsEarned.raise(new BattleEvents.CoinsEarned(seaVehicleParams.reward));
                 if (CompareTag("Neutral") && effects.explosion.Exists()) effects.explosion.SetActive(true);
             }
         }

@@ -5,8 +5,10 @@ namespace Broadside.Game;
 
 /// <summary>
 /// What every controllable vehicle shares: smoothing of the pilot's commands, the stabiliser and wave torques, the
-/// depth predicates, explosion damage and its bookkeeping, destruction, the weapon configuration with its difficulty
-/// scaling, and rocket targeting and release. ShipScript and SubmarineScript add the kind-specific physics step.
+/// depth predicates, explosion damage, destruction, the weapon configuration with its difficulty scaling, and rocket
+/// targeting and release. ShipScript and SubmarineScript add the kind-specific physics step. Damage and sinking are
+/// reported as battle events (BattleEvents); what they mean to the registry, the counters, the HUD and the analytics
+/// is decided by those who listen.
 /// Depth tests and buoyancy read the world height of points.centerOfMass ("c.y").
 /// </summary>
 public class WaterVehicleScript : AbstractWaterObjectScript
@@ -211,11 +213,10 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     /// <summary>No wave force in this game.</summary>
     public Vector3 getWaveInfluenceForce() => Vector3.Zero;
 
-    /// <summary>Applies a hit fired by a vehicle on enemyLayer: damage scaled by side, a push, the team mates' alarm and, for the player's killing hit, the kill.</summary>
+    /// <summary>Applies a hit fired by a vehicle on enemyLayer: damage scaled by side and a push, reported as damaged and, for the killing hit, sunk.</summary>
     public void explosionDamage(float damage, Vector3 explosionPosition, float forceMultiplier, int enemyLayer)
     {
         if (health <= 0f) return;
-        var game = GameManager.instance;
         float d = seaVehicleParams.ownDamageMultiplier * damage;
         if (behaviourType == BehaviourType.Human)
         {
@@ -225,16 +226,13 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         if (CompareTag("Friend")) d *= GameSettings.playerOwnDamageMultiplier * 3f;
         health -= d;
         thisRigidbody?.AddExplosionForce(mass * Rng.Range(1f, 3f) * forceMultiplier, explosionPosition, 30f, 0f, ForceMode.Force);
-        BattleManager.instance.alarmNearteamMates(this);
-        if (health > 0f || enemyLayer != Layers.NameToLayer("Player")) return;
-        PlayerModel.instance.increaseShips(1);
-        game.destroyedEnemyCount++;
-        if (game.gameType == GameManager.GameType.ONLINE_ARENA)
-        {
-            Tag = "Untagged";
-            if (ArenaUIScript.instance.Exists()) ArenaUIScript.instance.setCoins(seaVehicleParams.reward);
-        }
-        NativeController.trackEvent("hit_destroy");
+        var events = BattleEvents.instance;
+        events.damaged.raise(new BattleEvents.Damaged(this, d, enemyLayer));
+        if (health > 0f) return;
+        var sunk = new BattleEvents.Sunk(this, enemyLayer);
+        // In the arena the player's prize leaves the fight: nobody aims at it or claims it again.
+        if (sunk.byPlayer && GameManager.instance.gameType == GameManager.GameType.ONLINE_ARENA) Tag = "Untagged";
+        events.sunk.raise(sunk);
     }
 
     /// <summary>Retires the vehicle: the pilot's death action, the spawn point's bookkeeping, removal after timer seconds.</summary>

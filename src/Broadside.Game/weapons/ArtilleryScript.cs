@@ -51,15 +51,12 @@ public class ArtilleryScript : Behaviour
 
     protected override void Update() => currentWaitingTime += Time.DeltaTime;
 
-    /// <summary>Fires a broadside if possible and returns the number of shells fired; online it counts the shots of an owned ship.</summary>
+    /// <summary>Fires a broadside if possible, reports it as fired and returns the number of shells fired.</summary>
     public int shoot(string bulletType)
     {
         int fired = doShoot(bulletType);
-        if (GameManager.isOnline() && waterVehicle != null && waterVehicle.isLocallyOwned)
-        {
-            GameManager.instance.shotCount += fired;
-            // The remote call "shipShootEvent" (targetPosition, bulletType) goes out here once online play is wired in.
-        }
+        if (fired > 0 && waterVehicle != null) BattleEvents.instance.fired.raise(new BattleEvents.Fired(waterVehicle, bulletType, fired));
+        // Online, the remote call "shipShootEvent" (targetPosition, bulletType) of an owned ship goes out here once online play is wired in.
         return fired;
     }
 

@@ -66,8 +66,7 @@ public class BulletScript : Behaviour
             doExplosionSmall();
             return;
         }
-        if (layer == "Enemy") GameManager.instance.hitCount += 1;
-        else if (layer == "Player") GameManager.instance.receivedHitCount += 1;
+        BattleEvents.instance.hit.raise(new BattleEvents.Hit(other));
         doExplosion();
         var vehicle = other.GetComponentInParent<WaterVehicleScript>();
         if (vehicle != null) vehicle.explosionDamage(damage, Transform.Position, 0.7f, ignoreLayer);

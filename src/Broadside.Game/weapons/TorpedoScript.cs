@@ -129,7 +129,7 @@ public class TorpedoScript : AbstractWaterObjectScript
             float strength = GameManager.instance.getCurrentVehicleModel()?.strength.value ?? 0f;
             if (isPlayersTorpedo())
             {
-                if (CoinsUIScript.instance.Exists()) CoinsUIScript.instance.setCoins(GameSettings.torpedoHittingReward);
+                BattleEvents.instance.coinsEarned.raise(new BattleEvents.CoinsEarned(GameSettings.torpedoHittingReward));
                 damage *= 1f + strength * 0.5f / 100f;
             }
             else damage *= 1f - strength * 0.25f / 100f;
