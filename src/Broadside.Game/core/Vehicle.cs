@@ -3,8 +3,9 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// One catalogue vehicle: its prices and rewards, four upgradable parameters and four weapon slots. Ownership,
-/// parameter values and levels, enabled weapons and ammunition are stored under keys made from the vehicle's name.
+/// One catalogue vehicle: its prices and rewards, four upgradable parameters and a weapon slot per weapon kind (the
+/// four named slots, and one for any further kind). Ownership, parameter values and levels, enabled weapons and
+/// ammunition are stored under keys made from the vehicle's name.
 /// </summary>
 public class Vehicle
 {
@@ -16,6 +17,8 @@ public class Vehicle
     public string? achievementName;
     public Parameter engine, strength, armory, controls;
     public Weapon distantGun, standardGun, largeGun, rocket;
+    /// <summary>The weapon slots by weapon kind id ("gun", "smallGun", ...); the named slots are among them.</summary>
+    public readonly Dictionary<string, Weapon> weapons = new();
 
     public Vehicle(int id, string name)
     {
@@ -25,11 +28,17 @@ public class Vehicle
         standardGun = new Weapon(name, Weapon.Type.standardGun);
         largeGun = new Weapon(name, Weapon.Type.largeGun);
         rocket = new Weapon(name, Weapon.Type.Rocket);
+        Weapon[] slots = [distantGun, standardGun, largeGun, rocket];
+        foreach (var kind in WeaponKinds.all)
+            weapons[kind.id] = Enum.TryParse<Weapon.Type>(kind.slot, out var type) ? slots[(int)type] : new Weapon(name, kind.slot);
         engine = new Parameter(name, "engine");
         strength = new Parameter(name, "strength");
         armory = new Parameter(name, "armory");
         controls = new Parameter(name, "controls");
     }
+
+    /// <summary>The slot of a weapon kind, or null for a kind the game does not know.</summary>
+    public Weapon? weapon(string kind) => weapons.GetValueOrDefault(kind);
 
     string boughtKey => name + "_is_vehicle_bought";
 
@@ -126,7 +135,10 @@ public class Vehicle
         }
     }
 
-    /// <summary>A weapon slot: whether it is unlocked and how much ammunition it has, both stored.</summary>
+    /// <summary>
+    /// A weapon slot: whether it is unlocked and how much ammunition it has, both stored. The four named slots have
+    /// their weaponType; a slot of a further weapon kind is stored under that kind's slot name.
+    /// </summary>
     public class Weapon
     {
         public enum Type { distantGun = 0, standardGun = 1, largeGun = 2, Rocket = 3 }
@@ -139,11 +151,9 @@ public class Vehicle
         public int enablePrice = 10;
         public Type weaponType;
 
-        public Weapon(string vehicleName, Type type)
-        {
-            weaponType = type;
-            name = vehicleName + "_" + type;
-        }
+        public Weapon(string vehicleName, Type type) : this(vehicleName, type.ToString()) => weaponType = type;
+
+        public Weapon(string vehicleName, string slot) => name = vehicleName + "_" + slot;
 
         /// <summary>Ammunition count; never stored below 0.</summary>
         public int count

@@ -5,32 +5,32 @@ namespace Broadside.Game;
 /// <summary>The achievements view of the local game-services account: every achievement of the game, unlocked ones with their time.</summary>
 public class AchievementsPage : Behaviour
 {
-    /// <summary>The game's achievements as the account presents them: identifier, title, how to earn it.</summary>
-    public static readonly (string id, string title, string description)[] achievements =
+    /// <summary>The achievements of rank and sinkings, before the one per vehicle of the fleet that is bought.</summary>
+    static readonly (string id, string title, string description)[] careerAchievements =
     {
         ("achievement_lieutenant", "Lieutenant", "Reach rank 30"),
         ("achievement_commander", "Commander", "Sink 20 ships"),
         ("achievement_captain", "Captain", "Reach rank 120"),
         ("achievement_rear_admiral", "Rear Admiral", "Sink 120 ships"),
         ("achievement_admiral", "Admiral", "Reach rank 1000"),
-        ("achievement_golden_king", "Golden King", "Buy the Golden King"),
-        ("achievement_bloody_razor", "Bloody Razor", "Buy the Bloody Razor"),
-        ("achievement_kraken", "Kraken", "Buy the Kraken"),
-        ("achievement_red_queen", "Red Queen", "Buy the Red Queen"),
-        ("achievement_venus", "Venus", "Buy the Venus"),
-        ("achievement_indefatigable", "Indefatigable", "Buy the Indefatigable"),
-        ("achievement_avenger", "Avenger", "Buy the Avenger"),
-        ("achievement_monarch", "Monarch", "Buy the Monarch"),
     };
+
+    /// <summary>The game's achievements as the account presents them: identifier, title, how to earn it.</summary>
+    public static (string id, string title, string description)[] achievements =>
+    [
+        .. careerAchievements,
+        .. Fleet.ships.Where(s => s.Achievement != null).Select(s => (s.Achievement!, s.Name, "Buy the " + s.Name)),
+    ];
 
     protected override void OnGui(Gui gui)
     {
         if (Services.GameServices is not LocalGameServices local || local.OpenView is not { Kind: GameServicesViewKind.Achievements }) return;
         var recorded = local.Achievements;
-        var rows = achievements.Select(a => (a.title, a.description, record: recorded.FirstOrDefault(r => r.Id == a.id))).ToList();
+        var known = achievements;
+        var rows = known.Select(a => (a.title, a.description, record: recorded.FirstOrDefault(r => r.Id == a.id))).ToList();
         // Achievements the account knows but this list does not (from an older or newer game) still show, by identifier.
         foreach (var r in recorded)
-            if (!achievements.Any(a => a.id == r.Id)) rows.Add((r.Id, "", r));
+            if (!known.Any(a => a.id == r.Id)) rows.Add((r.Id, "", r));
         int unlocked = rows.Count(r => r.record?.Unlocked != null);
 
         var box = ServicesPanel.draw(gui, 860, 640, "Achievements", $"{unlocked} of {rows.Count} unlocked");

@@ -47,12 +47,13 @@ public class VehicleCatalogueTests
     {
         using var host = new HeadlessHost();
         var catalogue = Vehicles.instance;
-        Assert.Equal(10, catalogue.vehicleCount);
-        Assert.Null(catalogue.getByIndex(10));
+        int count = Fleet.ships.Count;
+        Assert.Equal(count, catalogue.vehicleCount);
+        Assert.Null(catalogue.getByIndex(count));
         Assert.Null(catalogue.getByIndex(-1));
         Assert.Null(catalogue.getByName("Flying Dutchman"));
         Assert.True(catalogue.isKeyExist("Venus"));
-        Assert.Equal(Enumerable.Range(0, 10), catalogue.vehicleNameMap.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, count), catalogue.vehicleNameMap.Keys.Order());
     }
 
     // Vehicle, slot, and whether the first set-up enables it with how many rounds.
@@ -79,7 +80,7 @@ public class VehicleCatalogueTests
     public void StartingVehiclesAreOwnedAndTheRestAreNot()
     {
         using var host = new HeadlessHost();
-        var owned = Enumerable.Range(0, 10).Where(i => Vehicles.instance.getByIndex(i)!.isBought);
+        var owned = Enumerable.Range(0, Vehicles.instance.vehicleCount).Where(i => Vehicles.instance.getByIndex(i)!.isBought);
         Assert.Equal(new[] { 0, 1 }, owned);
     }
 

@@ -34,7 +34,7 @@ public class DiveAndWreckTests(ITestOutputHelper output)
     public static TheoryData<string> Templates()
     {
         var data = new TheoryData<string>();
-        foreach (var e in VehicleTemplates.Fleet) data.Add("PlayerShips/" + e.Name);
+        foreach (var e in Game.Fleet.standard) data.Add("PlayerShips/" + e.Name);
         foreach (var c in VehicleTemplates.Computer) data.Add(c.Path);
         return data;
     }

@@ -10,7 +10,7 @@ public class FleetHandlingTests(ITestOutputHelper output)
     public static TheoryData<string> Fleet()
     {
         var data = new TheoryData<string>();
-        foreach (var e in VehicleTemplates.Fleet) data.Add(e.Name);
+        foreach (var e in Game.Fleet.standard) data.Add(e.Name);
         return data;
     }
 

@@ -4,7 +4,7 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The scene "Catalogue": the ten player vehicles' models side by side on a calm sea, bows in line, each named,
+/// The scene "Catalogue": every player vehicle's model side by side on a calm sea, bows in line, each named,
 /// under a camera that frames the whole row. The catalogue sheet is a screenshot of it.
 /// </summary>
 public static class CatalogueScene
@@ -17,7 +17,7 @@ public static class CatalogueScene
         var sea = new GameObject("Sea") { Layer = Layers.Water };
         sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
         float x = 0f, maxLength = 0f;
-        foreach (var e in VehicleTemplates.Fleet)
+        foreach (var e in Fleet.ships)
         {
             var root = new GameObject(e.Name);
             var kit = e.Model(root);

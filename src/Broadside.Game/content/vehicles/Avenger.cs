@@ -15,6 +15,19 @@ internal static class Avenger
         Reward = 110, StandardGunDamage = 20f, DistantGunDamage = 11f, LargeGunDamage = 40f, ShellSize = 1.3f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 700000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_avenger",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 300, 9000),
+            new(WeaponKinds.gun, 500, 12000),
+            new(WeaponKinds.largeGun, 600, 25000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 134f, Beam = 19f, Draft = 5.8f, Freeboard = 6f, SheerBow = 3f, SheerStern = 0.4f,

@@ -14,6 +14,19 @@ internal static class BlackShark
         Reward = 30, StandardGunDamage = 9f, DistantGunDamage = 6f, LargeGunDamage = 16f, ShellSize = 0.8f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling, Submarine = true, OwnedFromStart = true,
+        Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 20, 3000, Rounds: 1000),
+            new(WeaponKinds.gun, 60, 10),
+            new(WeaponKinds.largeGun, 100, 5000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly SubmarineShape Hull = new()
     {
         Length = 42f, Diameter = 4.4f, AxisY = -1.5f, CasingHeight = 0.35f, CasingWidth = 2.2f,

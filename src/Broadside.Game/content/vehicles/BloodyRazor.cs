@@ -14,6 +14,19 @@ internal static class BloodyRazor
         Reward = 45, StandardGunDamage = 12f, DistantGunDamage = 7f, LargeGunDamage = 22f, ShellSize = 0.9f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 120000, DistanceReward = 70, Zoom = 0.7f, UpgradePrice = 1100, Achievement = "achievement_bloody_razor",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 100, 7000),
+            new(WeaponKinds.gun, 150, 7000),
+            new(WeaponKinds.largeGun, 300, 7000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 62f, Beam = 6.6f, Draft = 2.4f, Freeboard = 2.2f, SheerBow = 1.6f, SheerStern = 0.1f,

@@ -14,6 +14,19 @@ internal static class GoldenKing
         Reward = 40, StandardGunDamage = 12f, DistantGunDamage = 6f, LargeGunDamage = 22f, ShellSize = 1f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 60000, DistanceReward = 60, Zoom = 0.7f, UpgradePrice = 1000, Achievement = "achievement_golden_king",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 50, 5000),
+            new(WeaponKinds.gun, 50, 10, Rounds: 100),
+            new(WeaponKinds.largeGun, 150, 7000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 56f, Beam = 10f, Draft = 3.4f, Freeboard = 3.6f, SheerBow = 1.0f, SheerStern = 0.7f,

@@ -15,6 +15,19 @@ internal static class Indefatigable
         Reward = 90, StandardGunDamage = 18f, DistantGunDamage = 10f, LargeGunDamage = 36f, ShellSize = 1.25f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 450000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_indefatigable",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 200, 5000),
+            new(WeaponKinds.gun, 300, 10000),
+            new(WeaponKinds.largeGun, 500, 10000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 124f, Beam = 17f, Draft = 5.5f, Freeboard = 5.6f, SheerBow = 2.4f, SheerStern = 0.3f,

@@ -15,6 +15,19 @@ internal static class Kraken
         Reward = 50, StandardGunDamage = 13f, DistantGunDamage = 8f, LargeGunDamage = 24f, ShellSize = 1f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling, Submarine = true,
+        Price = 200000, DistanceReward = 80, Zoom = 0.7f, UpgradePrice = 1200, Achievement = "achievement_kraken",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 100, 7000),
+            new(WeaponKinds.gun, 200, 10000),
+            new(WeaponKinds.largeGun, 250, 12000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly SubmarineShape Hull = new()
     {
         Length = 78f, Diameter = 6.6f, AxisY = -2.4f, CasingHeight = 0.6f, CasingWidth = 3.4f, CasingShare = 0.8f,

@@ -15,6 +15,19 @@ internal static class Monarch
         Reward = 150, StandardGunDamage = 24f, DistantGunDamage = 12f, LargeGunDamage = 48f, ShellSize = 1.45f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 1, DistanceReward = 150, Zoom = 1f, UpgradePrice = 30000, Achievement = "achievement_monarch",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 1000, 15000),
+            new(WeaponKinds.gun, 1500, 5000),
+            new(WeaponKinds.largeGun, 2500, 35000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 150f, Beam = 25f, Draft = 7f, Freeboard = 6.2f, SheerBow = 3.2f, SheerStern = 0.8f,

@@ -14,6 +14,19 @@ internal static class RedQueen
         Reward = 60, StandardGunDamage = 15f, DistantGunDamage = 8f, LargeGunDamage = 30f, ShellSize = 1.1f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 270000, DistanceReward = 100, Zoom = 1f, UpgradePrice = 5000, Achievement = "achievement_red_queen",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 50, 7000),
+            new(WeaponKinds.gun, 200, 10000),
+            new(WeaponKinds.largeGun, 300, 22000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 74f, Beam = 15f, Draft = 4.6f, Freeboard = 3.6f, SheerBow = 0.6f, SheerStern = 0.4f,

@@ -14,6 +14,19 @@ internal static class RoyalWarrior
         Reward = 30, StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 18f, ShellSize = 0.9f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling, Rigged = true, OwnedFromStart = true,
+        Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 1, 10, Rounds: 100),
+            new(WeaponKinds.gun, 5, 10, Rounds: 300),
+            new(WeaponKinds.largeGun, 10, 10, Rounds: 30),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 46f, Beam = 12f, Draft = 4f, Freeboard = 4.6f, SheerBow = 1.0f, SheerStern = 1.8f,

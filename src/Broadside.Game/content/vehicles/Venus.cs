@@ -14,6 +14,19 @@ internal static class Venus
         Reward = 70, StandardGunDamage = 15f, DistantGunDamage = 9f, LargeGunDamage = 28f, ShellSize = 1.1f,
     };
 
+    public static readonly ShipDefinition Definition = new()
+    {
+        Name = Name, Model = Model, Handling = Handling,
+        Price = 300000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 1000, Achievement = "achievement_venus",
+        Weapons =
+        [
+            new(WeaponKinds.smallGun, 50, 1000),
+            new(WeaponKinds.gun, 50, 1000),
+            new(WeaponKinds.largeGun, 50, 1000),
+            new(WeaponKinds.rocket),
+        ],
+    };
+
     static readonly HullShape Hull = new()
     {
         Length = 100f, Beam = 11.5f, Draft = 4.2f, Freeboard = 4.4f, SheerBow = 1.4f, SheerStern = 0.4f,
