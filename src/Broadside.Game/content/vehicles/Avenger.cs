@@ -17,15 +17,8 @@ internal static class Avenger
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 700000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_avenger",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 300, 9000),
-            new(WeaponKinds.gun, 500, 12000),
-            new(WeaponKinds.largeGun, 600, 25000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 700000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_avenger",
+        Weapons = [new(WeaponKinds.smallGun, 300, 9000), new(WeaponKinds.gun, 500, 12000), new(WeaponKinds.largeGun, 600, 25000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

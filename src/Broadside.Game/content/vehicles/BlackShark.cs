@@ -16,15 +16,8 @@ internal static class BlackShark
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling, Submarine = true, OwnedFromStart = true,
-        Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 20, 3000, Rounds: 1000),
-            new(WeaponKinds.gun, 60, 10),
-            new(WeaponKinds.largeGun, 100, 5000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Submarine = true, OwnedFromStart = true, Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
+        Weapons = [new(WeaponKinds.smallGun, 20, 3000, Rounds: 1000), new(WeaponKinds.gun, 60, 10), new(WeaponKinds.largeGun, 100, 5000), new(WeaponKinds.rocket)],
     };
 
     static readonly SubmarineShape Hull = new()

@@ -16,15 +16,8 @@ internal static class BloodyRazor
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 120000, DistanceReward = 70, Zoom = 0.7f, UpgradePrice = 1100, Achievement = "achievement_bloody_razor",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 100, 7000),
-            new(WeaponKinds.gun, 150, 7000),
-            new(WeaponKinds.largeGun, 300, 7000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 120000, DistanceReward = 70, Zoom = 0.7f, UpgradePrice = 1100, Achievement = "achievement_bloody_razor",
+        Weapons = [new(WeaponKinds.smallGun, 100, 7000), new(WeaponKinds.gun, 150, 7000), new(WeaponKinds.largeGun, 300, 7000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

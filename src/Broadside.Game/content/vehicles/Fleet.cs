@@ -23,6 +23,9 @@ internal static class Fleet
 
     static readonly PerRun<List<ShipDefinition>> _ships = new(() => [.. standard]);
 
-    /// <summary>Every player vehicle of the running game.</summary>
-    public static List<ShipDefinition> ships => _ships.get();
+    /// <summary>
+    /// Every player vehicle of the running game. Before an engine runs (the executable registers its templates first)
+    /// it is a fresh copy of the game's own vehicles.
+    /// </summary>
+    public static List<ShipDefinition> ships => Broadside.Engine.Engine.IsRunning ? _ships.get() : [.. standard];
 }

@@ -16,15 +16,8 @@ internal static class GoldenKing
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 60000, DistanceReward = 60, Zoom = 0.7f, UpgradePrice = 1000, Achievement = "achievement_golden_king",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 50, 5000),
-            new(WeaponKinds.gun, 50, 10, Rounds: 100),
-            new(WeaponKinds.largeGun, 150, 7000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 60000, DistanceReward = 60, Zoom = 0.7f, UpgradePrice = 1000, Achievement = "achievement_golden_king",
+        Weapons = [new(WeaponKinds.smallGun, 50, 5000), new(WeaponKinds.gun, 50, 10, Rounds: 100), new(WeaponKinds.largeGun, 150, 7000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

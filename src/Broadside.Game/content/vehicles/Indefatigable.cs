@@ -17,15 +17,8 @@ internal static class Indefatigable
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 450000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_indefatigable",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 200, 5000),
-            new(WeaponKinds.gun, 300, 10000),
-            new(WeaponKinds.largeGun, 500, 10000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 450000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_indefatigable",
+        Weapons = [new(WeaponKinds.smallGun, 200, 5000), new(WeaponKinds.gun, 300, 10000), new(WeaponKinds.largeGun, 500, 10000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

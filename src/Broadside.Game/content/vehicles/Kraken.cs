@@ -17,15 +17,8 @@ internal static class Kraken
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling, Submarine = true,
-        Price = 200000, DistanceReward = 80, Zoom = 0.7f, UpgradePrice = 1200, Achievement = "achievement_kraken",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 100, 7000),
-            new(WeaponKinds.gun, 200, 10000),
-            new(WeaponKinds.largeGun, 250, 12000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Submarine = true, Price = 200000, DistanceReward = 80, Zoom = 0.7f, UpgradePrice = 1200, Achievement = "achievement_kraken",
+        Weapons = [new(WeaponKinds.smallGun, 100, 7000), new(WeaponKinds.gun, 200, 10000), new(WeaponKinds.largeGun, 250, 12000), new(WeaponKinds.rocket)],
     };
 
     static readonly SubmarineShape Hull = new()

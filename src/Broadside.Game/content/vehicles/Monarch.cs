@@ -17,15 +17,8 @@ internal static class Monarch
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 1, DistanceReward = 150, Zoom = 1f, UpgradePrice = 30000, Achievement = "achievement_monarch",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 1000, 15000),
-            new(WeaponKinds.gun, 1500, 5000),
-            new(WeaponKinds.largeGun, 2500, 35000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 1, DistanceReward = 150, Zoom = 1f, UpgradePrice = 30000, Achievement = "achievement_monarch",
+        Weapons = [new(WeaponKinds.smallGun, 1000, 15000), new(WeaponKinds.gun, 1500, 5000), new(WeaponKinds.largeGun, 2500, 35000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -16,15 +16,8 @@ internal static class RedQueen
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 270000, DistanceReward = 100, Zoom = 1f, UpgradePrice = 5000, Achievement = "achievement_red_queen",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 50, 7000),
-            new(WeaponKinds.gun, 200, 10000),
-            new(WeaponKinds.largeGun, 300, 22000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 270000, DistanceReward = 100, Zoom = 1f, UpgradePrice = 5000, Achievement = "achievement_red_queen",
+        Weapons = [new(WeaponKinds.smallGun, 50, 7000), new(WeaponKinds.gun, 200, 10000), new(WeaponKinds.largeGun, 300, 22000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -16,15 +16,8 @@ internal static class RoyalWarrior
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling, Rigged = true, OwnedFromStart = true,
-        Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 1, 10, Rounds: 100),
-            new(WeaponKinds.gun, 5, 10, Rounds: 300),
-            new(WeaponKinds.largeGun, 10, 10, Rounds: 30),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Rigged = true, OwnedFromStart = true, Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
+        Weapons = [new(WeaponKinds.smallGun, 1, 10, Rounds: 100), new(WeaponKinds.gun, 5, 10, Rounds: 300), new(WeaponKinds.largeGun, 10, 10, Rounds: 30), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -16,15 +16,8 @@ internal static class Venus
 
     public static readonly ShipDefinition Definition = new()
     {
-        Name = Name, Model = Model, Handling = Handling,
-        Price = 300000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 1000, Achievement = "achievement_venus",
-        Weapons =
-        [
-            new(WeaponKinds.smallGun, 50, 1000),
-            new(WeaponKinds.gun, 50, 1000),
-            new(WeaponKinds.largeGun, 50, 1000),
-            new(WeaponKinds.rocket),
-        ],
+        Name = Name, Model = Model, Handling = Handling, Price = 300000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 1000, Achievement = "achievement_venus",
+        Weapons = [new(WeaponKinds.smallGun, 50, 1000), new(WeaponKinds.gun, 50, 1000), new(WeaponKinds.largeGun, 50, 1000), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()
