@@ -21,7 +21,7 @@ public static class FleetBench
         Content.register();
         string[] paths =
         [
-            .. VehicleTemplates.Fleet.Select(e => "PlayerShips/" + e.Name),
+            .. Fleet.ships.Select(e => "PlayerShips/" + e.Name),
             "AIShips/Gunboat", "AIShips/Frigate", "AIShips/Destroyer", "AIShips/Merchant", "AIShips/FishingBoat", "AIShips/Destroyer",
         ];
         for (int i = 0; i < paths.Length; i++)
