@@ -52,12 +52,12 @@ public class PlayerModel
         }
     }
 
-    /// <summary>Coins owned; 2500 on a fresh installation.</summary>
+    /// <summary>Coins owned; 2500 on a fresh installation. A balance spent below zero is kept as it is.</summary>
     public int coins
     {
         get
         {
-            if (_coins == -1) _coins = StoredPrefs.getInt(coinsKey, startCoins, v => v >= 0);
+            if (_coins == -1) _coins = StoredPrefs.getInt(coinsKey, startCoins);
             return _coins;
         }
         set

@@ -62,7 +62,7 @@ public class CoinsUIScript : Behaviour
         if (pastDistance >= d) return;
         pastDistance += 1;
         int p = pastDistance;
-        setCoins((int)((p / 50 + 1) * (float)(p * reward)));
+        setCoins((int)((p / 50f + 1f) * (float)(p * reward)));
     }
 
     public void setCoins(int coinCount)

@@ -11,7 +11,6 @@ public class BadStoredValueTests
     public static TheoryData<string, Kind, string, Func<object>, object> Cases => new()
     {
         { "own_coins", Kind.String, "lots", () => PlayerModel.instance.coins, 2500 },
-        { "own_coins", Kind.Int, "-5", () => PlayerModel.instance.coins, 2500 },
         { "player_rank", Kind.Float, "3.5", () => PlayerModel.instance.rank, 0 },
         { "player_rank", Kind.Int, "-1", () => PlayerModel.instance.rank, 0 },
         { "player_selectedVehicleId", Kind.Int, "10", () => PlayerModel.instance.selectedVehicleId, 0 },

@@ -166,6 +166,18 @@ public class PlayerModelTests
     }
 
     [Fact]
+    public void ABalanceSpentBelowZeroSurvivesARestart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "broadside-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new HeadlessHost(dir)) PlayerModel.instance.spendCoins(2600);
+            using (new HeadlessHost(dir)) Assert.Equal(-100, PlayerModel.instance.coins);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void ProfileSurvivesARestartOfTheHost()
     {
         string dir = Path.Combine(Path.GetTempPath(), "broadside-profile-" + Guid.NewGuid().ToString("N"));

@@ -214,6 +214,10 @@ public class BattleHudTests
         for (int i = 0; i < 2; i++) registry.enemyList["waterVehicle_" + i] = rig.vehicle!;
         host.RunFor(1.1f);
         Assert.Equal("3/8", GameObject.Find("EnemyCounter")!.GetComponent<TextLabel>()!.Text);
+        // Sunk by anyone, unlike the result page's count of the player's own kills.
+        Assert.Equal("Enemies sunk", GameObject.Find("EnemyCaption")!.GetComponent<TextLabel>()!.Text);
+        rig.menu.openWinMenu();
+        Assert.Equal("Your kills", GameObject.Find("Your killsCaption")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Theory]
@@ -249,7 +253,10 @@ public class BattleHudTests
         Assert.Equal(start + 10, PlayerModel.instance.coins);
         host.RunFor(0.5f);
         Assert.Equal(start + 10 + 20, PlayerModel.instance.coins);
-        Assert.Equal(30, counter.totalEarned);
+        // (3/50 + 1) × 30 = 31.8: the bonus grows with every unit, not in steps of fifty.
+        host.RunFor(0.5f);
+        Assert.Equal(start + 10 + 20 + 31, PlayerModel.instance.coins);
+        Assert.Equal(61, counter.totalEarned);
     }
 
     [Theory]

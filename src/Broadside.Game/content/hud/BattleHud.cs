@@ -106,6 +106,8 @@ public static class BattleHud
             UiFactory.picture("EnemyIcon", topRight.Transform, new Vector3(-0.2f, 0.44f, 0f), new Vector2(0.08f, 0.04f), Color.White, HudArt.shipIcon);
             UiFactory.label("EnemyCounter", topRight.Transform, new Vector3(-0.15f, 0.44f, 0f), 0.04f, "", HudArt.ivory, TextAnchor.MiddleLeft)
                 .GameObject.AddComponent<BattleUIScript>();
+            // Every enemy lost counts here, whoever sank it; the result page counts the player's own kills.
+            UiFactory.label("EnemyCaption", topRight.Transform, new Vector3(-0.15f, 0.405f, 0f), 0.024f, "Enemies sunk", HudArt.ivory, TextAnchor.MiddleLeft);
         }
 
         // Top centre: earnings, messages, goal pointer, the online opponent.
@@ -244,7 +246,7 @@ public static class BattleHud
     static GameObject buildGameFinished(GameMenuController menu)
     {
         var (o, t) = page("GameFinishedMenu", "GAME OVER", red, new Vector2(0.8f, 0.62f));
-        menu.gameFinishedDestoryedShipsCountText = counter(row(t, 0.14f, "Ships sunk"), "0", "", 0.05f, 1f);
+        menu.gameFinishedDestoryedShipsCountText = counter(row(t, 0.14f, "Your kills"), "0", "", 0.05f, 1f);
         menu.timePassedText = row(t, 0.07f, "Time");
         menu.gameFinishedRewardRankText = counter(row(t, 0f, "Rank points"), "0", "", 0.05f, 1f);
         menu.gameFinishedRewardCoinsText = counter(row(t, -0.07f, "Coins earned"), "0", "$", 0.05f, 1f);
@@ -258,7 +260,7 @@ public static class BattleHud
         var (o, t) = page("WinMenu", "VICTORY!", HudArt.gold, new Vector2(0.8f, 0.56f));
         menu.rewardCoinsText = counter(row(t, 0.1f, "Reward"), "0", "$", 0.05f, 1f);
         menu.rewardRankText = counter(row(t, 0.03f, "Rank points"), "+0", "", 0.05f, 1f);
-        menu.destoryedShipsCountText = counter(row(t, -0.04f, "Ships sunk"), "0", "", 0.05f, 1f);
+        menu.destoryedShipsCountText = counter(row(t, -0.04f, "Your kills"), "0", "", 0.05f, 1f);
         pageButton("RestartButton", t, new Vector3(-0.17f, -0.16f, 0f), "Play again");
         pageButton("MenuButton", t, new Vector3(0.17f, -0.16f, 0f), "Main menu");
         return o;
