@@ -12,6 +12,7 @@ public static class Services
     static IGameServices? gameServices;
     static IAnalyticsSink? analytics;
     static INetworkReachability? reachability;
+    static IMultiplayerService? multiplayer;
     static readonly ConcurrentQueue<(Engine? Owner, Action Callback)> callbacks = new();
 
     /// <summary>The game-services account; an unavailable one until set (null sets that back).</summary>
@@ -21,12 +22,17 @@ public static class Services
     /// <summary>The network reachability query; the operating system's until set (null sets that back).</summary>
     [AllowNull] public static INetworkReachability Reachability { get => reachability ??= new SystemReachability(); set => reachability = value; }
 
+    /// <summary>The multiplayer service, or null when the executable installed none; the engine updates it every frame.</summary>
+    public static IMultiplayerService? Multiplayer { get => multiplayer; set => multiplayer = value; }
+
     /// <summary>Queues a callback for the game thread; it runs at the start of the next frame of the engine running now.</summary>
     public static void Post(Action callback) => callbacks.Enqueue((Engine.IsRunning ? Engine.Current : null, callback));
 
     /// <summary>Runs the queued callbacks; the engine calls this once per frame. Callbacks of an engine that has ended are dropped.</summary>
     internal static void DeliverCallbacks()
     {
+        try { multiplayer?.Update(); }
+        catch (Exception ex) { Log.Error($"multiplayer update failed: {ex}"); }
         // Callbacks queued while delivering wait for the next frame.
         int count = callbacks.Count;
         var engine = Engine.IsRunning ? Engine.Current : null;
