@@ -17,12 +17,11 @@ public static class BattleBench
     static ColdAndWarm.Result Once()
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 47f);
-        Content.register();
+        Content.register(spectate: true);
         var game = GameManager.instance;
         game.enemyCount = 8;
         game.friendCount = 7;
-        OceanBattleScene.spectate = true;
-        host.LoadScene(OceanBattleScene.sceneName);
+        host.LoadScene(Worlds.defaultBattleWorld);
         int errors = 0;
         Action<LogEntry> count = e => { if (e.Level == LogLevel.Error) errors++; };
         Log.Written += count;

@@ -28,8 +28,7 @@ public static class Program
             return 0;
         }
 
-        Game.Content.register();
-        Game.OceanBattleScene.spectate = options.Spectate;
+        Game.Content.register(options.Spectate);
         if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
         if (!SceneManager.Contains(options.Scene))
             return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");

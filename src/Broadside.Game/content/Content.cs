@@ -5,13 +5,15 @@ namespace Broadside.Game;
 /// <summary>Registers every scene and template of the game; the executable calls it once at start.</summary>
 public static class Content
 {
-    public static void register()
+    /// <summary>Registers everything; with spectate the offline battle worlds are watched without a player's vehicle.</summary>
+    public static void register(bool spectate = false)
     {
         SceneManager.Register(DemoScene.sceneName, DemoScene.build);
         SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
         WeaponContent.register();
         VehicleTemplates.register();
-        SceneManager.Register(OceanBattleScene.sceneName, OceanBattleScene.build);
+        CheckpointTemplate.register();
+        Worlds.register(spectate);
         SceneManager.Register(MenuScene.sceneName, MenuScene.build);
     }
 }

@@ -6,30 +6,35 @@ namespace Broadside.Game;
 /// <summary>The sky, haze, sun and sea shared by the open-sea scenes.</summary>
 internal static class OpenSea
 {
-    /// <summary>Sky colours, the sun, and haze from fogStart to fogEnd metres.</summary>
-    public static void sky(float fogStart, float fogEnd)
+    /// <summary>The fair-weather sky, with haze from fogStart to fogEnd metres.</summary>
+    public static void sky(float fogStart, float fogEnd) => sky(new WorldDescription.Sky { fogStart = fogStart, fogEnd = fogEnd });
+
+    /// <summary>Sky colours, the sun, and haze in the horizon's colour, so far land fades into the sky.</summary>
+    public static void sky(WorldDescription.Sky s)
     {
-        var horizon = new Color(0.74f, 0.82f, 0.88f);
         RenderSettings.Fog = true;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogStart = fogStart;
-        RenderSettings.FogEnd = fogEnd;
-        RenderSettings.AmbientColor = new Color(0.42f, 0.46f, 0.52f);
-        RenderSettings.SkyTopColor = new Color(0.2f, 0.4f, 0.72f);
-        RenderSettings.SkyHorizonColor = horizon;
+        RenderSettings.FogColor = s.horizon;
+        RenderSettings.FogStart = s.fogStart;
+        RenderSettings.FogEnd = s.fogEnd;
+        RenderSettings.AmbientColor = s.ambient;
+        RenderSettings.SkyTopColor = s.top;
+        RenderSettings.SkyHorizonColor = s.horizon;
         var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(45f, -35f, 0f);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.95f, 0.86f);
+        sun.Transform.Rotation = Quat.Euler(s.sunRotation);
+        sun.AddComponent<Light>().Color = s.sun;
     }
+
+    /// <summary>The fair-weather sea.</summary>
+    public static void sea(float size) => sea(size, new Color(0.12f, 0.36f, 0.48f));
 
     /// <summary>
     /// The drawn sea, and "Water": the trigger volume of the top 4 units of the sea, size metres across, where shells
     /// splash. Thin, so it overlaps no more than the shores of the islands.
     /// </summary>
-    public static void sea(float size)
+    public static void sea(float size, Color colour)
     {
         var sea = new GameObject("Sea") { Layer = Layers.Water };
-        sea.AddComponent<MeshRenderer>().Material = new Material(new Color(0.12f, 0.36f, 0.48f), MaterialKind.Water);
+        sea.AddComponent<MeshRenderer>().Material = new Material(colour, MaterialKind.Water);
         var water = new GameObject("Water") { Layer = Layers.Water };
         water.Transform.Position = new Vector3(0f, -2f, 0f);
         var volume = water.AddComponent<BoxCollider>();

@@ -70,12 +70,11 @@ public class OceanBattleTests
         using var host = new HeadlessHost(seed: 3, frameTime: 1f / 47f);
         using var log = new LogCapture();
         Content.register();
-        OceanBattleScene.spectate = false;
         var game = GameManager.instance;
         game.gameType = GameManager.GameType.BATTLE;
         game.enemyCount = 4;
         game.friendCount = 3;
-        host.LoadScene(OceanBattleScene.sceneName);
+        host.LoadScene(Worlds.defaultBattleWorld);
         host.Step(1);
         var player = game.currentVehicleScript;
         Assert.NotNull(player);
@@ -114,40 +113,35 @@ public class OceanBattleTests
     public void WatchingABattleNeedsNoPlayerAndTheFreeCameraFollowsOrFlies()
     {
         using var host = new HeadlessHost(seed: 2, frameTime: 1f / 47f);
-        Content.register();
-        OceanBattleScene.spectate = true;
-        try
-        {
-            GameManager.instance.enemyCount = 2;
-            GameManager.instance.friendCount = 2;
-            host.LoadScene(OceanBattleScene.sceneName);
-            host.RunFor(60f);
-            var game = GameManager.instance;
-            Assert.Equal(GameManager.GameType.BATTLE, game.gameType);
-            Assert.Null(game.currentVehicleScript);
-            Assert.Null(GameObject.FindObjectOfType<GameScript>());
-            Assert.DoesNotContain("PlayerVehicle", BattleManager.instance.friendList.Keys);
-            Assert.Equal((2, 2), (BattleManager.instance.createdEnemiesCount, BattleManager.instance.createdFriendsCount));
+        Content.register(spectate: true);
+        GameManager.instance.enemyCount = 2;
+        GameManager.instance.friendCount = 2;
+        host.LoadScene(Worlds.defaultBattleWorld);
+        host.RunFor(60f);
+        var game = GameManager.instance;
+        Assert.Equal(GameManager.GameType.BATTLE, game.gameType);
+        Assert.Null(game.currentVehicleScript);
+        Assert.Null(GameObject.FindObjectOfType<GameScript>());
+        Assert.DoesNotContain("PlayerVehicle", BattleManager.instance.friendList.Keys);
+        Assert.Equal((2, 2), (BattleManager.instance.createdEnemiesCount, BattleManager.instance.createdFriendsCount));
 
-            var camera = GameObject.FindObjectOfType<SpectatorCameraScript>()!;
-            Assert.True(camera.followFight);
-            // Following: the camera is near a ship of the battle.
-            float nearest = BattleManager.instance.friendList.Values.Concat(BattleManager.instance.enemyList.Values)
-                .Min(v => Vector3.Distance(v.position, camera.Transform.Position));
-            Assert.InRange(nearest, 10f, 700f);
+        var camera = GameObject.FindObjectOfType<SpectatorCameraScript>()!;
+        Assert.True(camera.followFight);
+        // Following: the camera is near a ship of the battle.
+        float nearest = BattleManager.instance.friendList.Values.Concat(BattleManager.instance.enemyList.Values)
+            .Min(v => Vector3.Distance(v.position, camera.Transform.Position));
+        Assert.InRange(nearest, 10f, 700f);
 
-            Vector3 before = camera.Transform.Position;
-            Vector3 ahead = camera.Transform.Forward with { Y = 0f };
-            host.PressKey(Key.W);
-            host.RunFor(1f);
-            host.ReleaseKey(Key.W);
-            Assert.False(camera.followFight);
-            Vector3 moved = camera.Transform.Position - before;
-            Assert.True(Vector3.Dot(moved, Vector3.Normalize(ahead)) > 50f, $"moved {moved}");
-            host.PressKey(Key.F);
-            host.Step(1);
-            Assert.True(camera.followFight);
-        }
-        finally { OceanBattleScene.spectate = false; }
+        Vector3 before = camera.Transform.Position;
+        Vector3 ahead = camera.Transform.Forward with { Y = 0f };
+        host.PressKey(Key.W);
+        host.RunFor(1f);
+        host.ReleaseKey(Key.W);
+        Assert.False(camera.followFight);
+        Vector3 moved = camera.Transform.Position - before;
+        Assert.True(Vector3.Dot(moved, Vector3.Normalize(ahead)) > 50f, $"moved {moved}");
+        host.PressKey(Key.F);
+        host.Step(1);
+        Assert.True(camera.followFight);
     }
 }

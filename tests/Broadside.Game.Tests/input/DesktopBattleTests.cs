@@ -12,11 +12,10 @@ public class DesktopBattleTests
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
         Content.register();
-        OceanBattleScene.spectate = false;
         var game = GameManager.instance;
         game.enemyCount = 1;
         game.friendCount = 0;
-        host.LoadScene(OceanBattleScene.sceneName);
+        host.LoadScene(Worlds.defaultBattleWorld);
         host.Step(2);
         var player = game.currentVehicleScript!;
         var pilot = Assert.IsType<HumanBehaviourScript>(player.behaviourScript);

@@ -107,14 +107,13 @@ public class PlayableBattleTests
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 30f);
         using var log = new LogCapture();
         Content.register();
-        OceanBattleScene.spectate = false;
         var game = GameManager.instance;
         game.gameType = GameManager.GameType.BATTLE;
         (game.enemyCount, game.friendCount) = (3, 2);
         var model = game.getCurrentVehicleModel()!;
         model.standardGun.enabled = true;
         model.standardGun.count = 400;
-        Assert.True(host.LoadScene(OceanBattleScene.sceneName));
+        Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
         host.Step(2);
         var menu = GameMenuController.instance!;
         Assert.True(menu.pages.gameUI!.ActiveSelf);
@@ -155,7 +154,7 @@ public class PlayableBattleTests
         Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
         HudRig.press(host, MenuScene.startButtonName);
         host.Step(3);
-        Assert.Equal(OceanBattleScene.sceneName, SceneManager.ActiveSceneName);
+        Assert.Equal(Worlds.defaultBattleWorld, SceneManager.ActiveSceneName);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(GameMenuController.instance!.pages.gameUI!.ActiveSelf);
         Assert.Empty(log.errors);

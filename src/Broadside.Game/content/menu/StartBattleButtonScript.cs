@@ -11,6 +11,6 @@ public class StartBattleButtonScript : Behaviour
         InputManager.clickedButton = "";
         SoundEffects.instance?.playSound(SoundEffects.instance.buttonClick);
         GameManager.instance.gameType = GameManager.GameType.BATTLE;
-        SceneLoaderScript.loadScene(OceanBattleScene.sceneName);
+        SceneLoaderScript.loadScene(GameManager.instance.worldName);
     }
 }

@@ -1,0 +1,111 @@
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>An offline battle world as the battle set-up page offers it: its scene name, its title and its chart.</summary>
+public sealed record BattleWorld(string name, string title, Texture picture);
+
+/// <summary>
+/// The worlds of the game: one JSON file each in the "worlds" folder next to the game, every one a scene named
+/// after its file. A world is read when its scene opens; a damaged or incomplete file is reported (file and field)
+/// and the game goes back to "menu", which shows the message.
+/// </summary>
+public static class Worlds
+{
+    /// <summary>The default offline battle world, first on the set-up page.</summary>
+    public const string defaultBattleWorld = "Ocean-Battle";
+
+    static readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, BattleWorld?> pictures = new(StringComparer.Ordinal);
+    static string? pendingMessage;
+
+    /// <summary>The folder of the world files shipped with the game.</summary>
+    public static string folder => Path.Combine(AppContext.BaseDirectory, "worlds");
+
+    /// <summary>Registers a scene for every world file of the folder; spectate watches offline battles without a player.</summary>
+    public static void register(bool spectate, string? from = null)
+    {
+        string dir = from ?? folder;
+        string[] found;
+        try { found = Directory.GetFiles(dir, "*.json"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"no world files in '{dir}': {ex.Message}");
+            return;
+        }
+        Array.Sort(found, StringComparer.Ordinal);
+        foreach (var path in found) register(path, spectate);
+    }
+
+    /// <summary>Registers the world of one file as the scene named after it.</summary>
+    public static void register(string path, bool spectate)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        files[name] = path;
+        pictures.Remove(name);
+        SceneManager.Register(name, () => open(name, spectate));
+    }
+
+    /// <summary>Names of every registered world.</summary>
+    public static IEnumerable<string> names => files.Keys;
+
+    /// <summary>Reads and checks a registered world; throws WorldFileException naming the file and field at fault.</summary>
+    public static WorldDescription load(string name)
+    {
+        if (!files.TryGetValue(name, out var path)) throw new WorldFileException(name + ".json", "", "no such world");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new WorldFileException(Path.GetFileName(path), "", "cannot be read: " + ex.Message);
+        }
+        return WorldReader.read(Path.GetFileName(path), text);
+    }
+
+    static void open(string name, bool spectate)
+    {
+        WorldDescription world;
+        try { world = load(name); }
+        catch (WorldFileException ex)
+        {
+            Log.Error(ex.Message);
+            pendingMessage = $"<Color=Red>The world \"{name}\" cannot be opened</Color>: {ex.Message}";
+            SceneLoaderScript.loadScene(MenuScene.sceneName);
+            return;
+        }
+        WorldBuilder.build(world, spectate);
+    }
+
+    /// <summary>The message of the last world that could not be opened, once; the menu shows it.</summary>
+    public static string? takeMessage()
+    {
+        var message = pendingMessage;
+        pendingMessage = null;
+        return message;
+    }
+
+    /// <summary>
+    /// The offline battle worlds for the battle set-up page, the default first and the rest by name, each with its
+    /// chart; a world whose file is damaged is left out (and logged).
+    /// </summary>
+    public static IReadOnlyList<BattleWorld> battleWorlds()
+    {
+        var result = new List<BattleWorld>();
+        foreach (var name in files.Keys.OrderBy(n => n == defaultBattleWorld ? 0 : 1).ThenBy(n => n, StringComparer.Ordinal))
+        {
+            if (!pictures.TryGetValue(name, out var entry))
+            {
+                WorldDescription world;
+                try { world = load(name); }
+                catch (WorldFileException ex)
+                {
+                    Log.Error(ex.Message);
+                    continue;
+                }
+                entry = pictures[name] = world.gameType == GameManager.GameType.BATTLE ? new BattleWorld(name, world.title, WorldPicture.draw(world)) : null;
+            }
+            if (entry != null) result.Add(entry);
+        }
+        return result;
+    }
+}
