@@ -42,12 +42,11 @@ public static class ScaleBench
     static double Battle(int ships, float settle, float seconds)
     {
         using var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
-        Content.register();
+        Content.register(spectate: true);
         var game = GameManager.instance;
         game.enemyCount = ships / 2;
         game.friendCount = ships / 2;
-        OceanBattleScene.spectate = true;
-        host.LoadScene(OceanBattleScene.sceneName);
+        host.LoadScene(Worlds.defaultBattleWorld);
         // Open water: the islands go, so that the fleets meet whole, and not a few ships at a time round a shore.
         foreach (var o in host.Engine.AllObjects.ToArray())
             if (o.Name == "Island" && o.Transform.Parent == null) GameObject.Destroy(o);
