@@ -52,6 +52,9 @@ public class GameManager
         (true, 1000, "achievement_admiral"),
     };
 
+    /// <summary>The identifiers of the rank and destruction achievements.</summary>
+    internal static IEnumerable<string> achievementIds => achievements.Select(a => a.id);
+
     static readonly Color deathColor = new(0.9f, 0.01f, 0.01f, 1f);
     static readonly Color winColor = new(0.01f, 0.9f, 0.01f, 1f);
 

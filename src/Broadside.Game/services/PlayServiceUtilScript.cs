@@ -6,12 +6,15 @@ namespace Broadside.Game;
 /// The game-services front: signs the player in, submits scores to the game's leaderboard, reports achievements once
 /// per installation and opens the leaderboard and achievements views. A call that needs a sign-in while signed out
 /// becomes the one pending action (a later one replaces it) and runs after the next successful sign-in.
-/// The first instance survives scene changes; later copies remove their scene object.
+/// Whatever could not be delivered because no front was there (an achievement earned, a large rank gain) is
+/// delivered after the next sign-in. The first instance survives scene changes; later copies remove their scene object.
 /// </summary>
 public class PlayServiceUtilScript : Behaviour
 {
     public const string leaderboardId = "leaderboard_admirals_list";
     const string reportedKeyPrefix = "achievement_reported_";
+    /// <summary>The largest rank gain submitted while no front lived, sent after the next sign-in.</summary>
+    const string unsentScoreKey = "leaderboard_unsent_score";
 
     static bool _isConnected;
     public static bool firstObject = true;
@@ -111,11 +114,28 @@ public class PlayServiceUtilScript : Behaviour
         if (action == "UnlockAchievement" && currentAchievementIdToUnlock != "") reportAchievement(currentAchievementIdToUnlock);
         else if (action == "SubmitScore" && currentLeaderboardScoreToSubmit > 0) submitScore(currentLeaderboardScoreToSubmit);
         else if (action != "") runAction(action);
+        string justReported = action == "UnlockAchievement" ? currentAchievementIdToUnlock : "";
         afterConnectActionName = "";
         currentAchievementIdToUnlock = "";
         currentLeaderboardNameToSubmitScore = "";
         currentLeaderboardScoreToSubmit = 0;
+        deliverUndelivered(justReported);
         NativeController.trackEvent("play_services_player_connected");
+    }
+
+    /// <summary>
+    /// Reports every achievement the player earned (its flag is set) whose report was never confirmed, and submits the
+    /// rank gain kept while no front lived. The achievement just reported is left out: its confirmation is on its way.
+    /// </summary>
+    void deliverUndelivered(string justReported)
+    {
+        var earned = GameManager.achievementIds.Concat(Vehicles.instance.vehicles.Values.Select(v => v.achievementName ?? ""));
+        foreach (var id in earned.Distinct())
+            if (id != "" && id != justReported && StoredPrefs.getInt(id, 0) != 0) reportAchievement(id);
+        int unsent = StoredPrefs.getInt(unsentScoreKey, 0);
+        if (unsent <= 0) return;
+        Prefs.DeleteKey(unsentScoreKey);
+        submitScore(unsent);
     }
 
     // Only the views can be pending by name: running any method by name could run connected() inside itself.
@@ -154,7 +174,12 @@ public class PlayServiceUtilScript : Behaviour
     public static void submitScore(int score)
     {
         var front = instance;
-        if (front == null) return;
+        if (front == null)
+        {
+            // Leaderboards keep a player's best, so the largest gain is the one worth keeping.
+            if (score > StoredPrefs.getInt(unsentScoreKey, 0)) Prefs.SetInt(unsentScoreKey, score);
+            return;
+        }
         if (!front.isConnected())
         {
             front.currentLeaderboardNameToSubmitScore = leaderboardId;

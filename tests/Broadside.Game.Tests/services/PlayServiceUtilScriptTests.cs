@@ -167,14 +167,51 @@ public class PlayServiceUtilScriptTests
     }
 
     [Fact]
-    public void Calls_before_the_front_exists_are_dropped()
+    public void What_was_earned_before_the_front_existed_is_delivered_when_it_signs_in()
     {
         using var f = new ServicesFixture();
-        PlayServiceUtilScript.reportAchievement("achievement_captain");
-        PlayServiceUtilScript.submitScore(40);
+        // No front in this scene: a rank reached, a vehicle bought and two large rank gains.
+        PlayerModel.instance.increaseRank(40);
+        PlayerModel.instance.increaseRank(20);
+        GameManager.instance.distributeAchievemnts();
+        Vehicles.instance.getByName("Golden King")!.reportBoughtAchievement("achievement_golden_king");
+        PlayServiceUtilScript.reportAchievement("achievement_captain"); // never earned: no flag, nothing to keep
         f.host.Step(2);
         Assert.Empty(f.events);
         Assert.Empty(f.account.Achievements);
+
+        f.front();
+        f.host.Step(2);
+        Assert.Equal(["achievement_golden_king", "achievement_lieutenant"],
+            f.account.Achievements.Where(a => a.Unlocked != null).Select(a => a.Id).Order());
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_lieutenant"));
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_golden_king"));
+        Assert.Equal(new[] { 40L }, f.account.Scores("leaderboard_admirals_list").Select(s => s.Score));
+
+        // Delivered once: the next sign-in sends nothing again.
+        f.events.Clear();
+        PlayServiceUtilScript.instance!.connect();
+        f.host.Step(2);
+        Assert.DoesNotContain("play_services_report_achievement", f.events);
+        Assert.Single(f.account.Scores("leaderboard_admirals_list"));
+    }
+
+    [Fact]
+    public void Achievements_whose_sign_in_failed_are_reported_after_the_next_sign_in()
+    {
+        using var f = new ServicesFixture(signInFailure: "offline");
+        var front = f.front();
+        PlayerModel.instance.rank = 130;
+        GameManager.instance.distributeAchievemnts(); // lieutenant, then captain replaces it as the pending action
+        f.host.Step(2);
+        Assert.Equal("achievement_captain", front.currentAchievementIdToUnlock);
+
+        f.account.SignInFailure = null;
+        InputManager.clickedButton = "Achievements";
+        f.host.Step(3);
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_lieutenant"));
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_captain"));
+        Assert.Equal(2, f.events.Count(e => e == "play_services_report_achievement"));
     }
 
     [Fact]
