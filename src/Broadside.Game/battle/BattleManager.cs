@@ -147,12 +147,17 @@ public class BattleManager
     {
         if (!vehicle.Exists()) return;
         float range = 2f * vehicle.seaVehicleParams.enemyFindRadius;
+        // Every mate hears of the same opponent, the one nearest the hit vehicle: look for it once, when a mate first needs it.
+        Transform? nearest = null;
+        bool searched = false;
         foreach (var mate in getVehicleTeamList(vehicle).Values.ToArray())
         {
             if (!mate.Exists()) continue;
             if (Vector3.Distance(vehicle.position, mate.position) >= range) continue;
             var pilot = mate.behaviourScript;
-            if (pilot.Exists()) pilot.alarmFromTeamMate(getNearestEnemyTransform(vehicle, false));
+            if (!pilot.Exists()) continue;
+            if (!searched) { nearest = getNearestEnemyTransform(vehicle, false); searched = true; }
+            pilot.alarmFromTeamMate(nearest);
         }
     }
 
