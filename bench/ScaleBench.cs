@@ -18,11 +18,11 @@ public static class ScaleBench
 
     public static void Run()
     {
-        Battle(16, 5f, 5f); // warm-up
+        Battle(32, 20f, 40f); // warm-up: the first run pays for the JIT
         var ratios = new List<(int Ships, double Ratio)>();
         foreach (int n in Fleets)
         {
-            double ratio = Battle(n, 10f, 30f);
+            double ratio = Battle(n, 20f, 100f);
             ratios.Add((n, ratio));
             Console.WriteLine($"battle ships {n} warm simulated/real: {ratio:F1}");
         }
@@ -74,12 +74,19 @@ public static class ScaleBench
             }
         }
         host.RunFor(settle);
-        var clock = Stopwatch.StartNew();
-        host.RunFor(seconds);
-        clock.Stop();
+        // The median of 5-second pieces, so that a burst of work elsewhere on the machine moves it little.
+        var pieces = new List<double>();
+        var clock = new Stopwatch();
+        for (float t = 0f; t < seconds; t += 5f)
+        {
+            clock.Restart();
+            host.RunFor(5f);
+            pieces.Add(5.0 / clock.Elapsed.TotalSeconds);
+        }
+        pieces.Sort();
         int afloat = registry.enemyList.Count + registry.friendList.Count;
         if (afloat != ships) Console.WriteLine($"battle ships {ships}: only {afloat} afloat at the end");
-        return seconds / clock.Elapsed.TotalSeconds;
+        return pieces[pieces.Count / 2];
     }
 
     /// <summary>
