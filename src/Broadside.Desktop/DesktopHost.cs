@@ -102,19 +102,28 @@ public static class DesktopHost
     static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            SafeFile.RequireRegular(full, missingAllowed: true);
+            // Drawn into a file of our own first, so a link planted at the target is never written through.
+            temp = SafeFile.CreateTempBeside(full, ".png");
+            Rlgl.DrawRenderBatchActive(); // the overlay is still in the batch
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, temp); // a full path: TakeScreenshot would keep only the file name
+            UnloadImage(image);
+            if (!ok) throw new IOException("the image could not be encoded");
+            SafeFile.MoveInto(temp, full);
+            Log.Info($"screenshot saved to {full}");
+            return true;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (temp != null) File.Delete(temp);
             Console.Error.WriteLine($"broadside: cannot write the screenshot '{full}': {ex.Message}");
             return false;
         }
-        Rlgl.DrawRenderBatchActive(); // the overlay is still in the batch
-        var image = LoadImageFromScreen();
-        bool ok = ExportImage(image, full); // a full path: TakeScreenshot would keep only the file name
-        UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"broadside: could not save the screenshot '{full}'");
-        else Log.Info($"screenshot saved to {full}");
-        return ok;
     }
 
     static void PrintBenchmark(List<double> frameMs)

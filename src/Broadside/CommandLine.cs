@@ -20,6 +20,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
     public bool Spectate { get; private set; }
+    /// <summary>Show the debug lines on the console too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Folder to write every sound clip into as a WAV file, then exit; null when not asked.</summary>
     public string? ExportSoundsDirectory { get; private set; }
     /// <summary>Catalogue name of the vehicle the test range sails.</summary>
@@ -38,6 +40,7 @@ public sealed class CommandLine
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --spectate           watch a battle of computer ships with a free camera (scene Ocean-Battle)
+          --verbose            show the debug lines on the console too (they always go to the log file)
           --help               show this text
         """;
 
@@ -57,6 +60,7 @@ public sealed class CommandLine
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
             ["--spectate"] = (false, _ => c.Spectate = true),
+            ["--verbose"] = (false, _ => c.Verbose = true),
             ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),

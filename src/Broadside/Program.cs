@@ -34,16 +34,22 @@ public static class Program
             return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
 
         string dataDir = options.ResolveDataDirectory();
-        if (CheckWritable(dataDir) is { } problem)
-        {
-            Console.Error.WriteLine($"broadside: cannot write the data folder '{dataDir}': {problem}");
-            return 1;
-        }
-
-        Log.OpenFile(Path.Combine(dataDir, "logs", "broadside.log"));
-        Game.LocalServices.install(dataDir);
+        Log.Verbose = options.Verbose;
+        // Everything that touches the data folder is inside: any fault there ends in one message and status 1.
         try
         {
+            if (CheckWritable(dataDir) is { } problem)
+            {
+                Console.Error.WriteLine($"broadside: cannot write the data folder '{dataDir}': {problem}");
+                return 1;
+            }
+            try { Log.OpenFile(Path.Combine(dataDir, "logs", "broadside.log")); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"broadside: cannot write the log in the data folder '{dataDir}': {ex.Message}");
+                return 1;
+            }
+            Game.LocalServices.install(dataDir);
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             engine.LoadSceneNow(options.Scene);
             return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions
@@ -55,6 +61,7 @@ public static class Program
         }
         catch (Exception ex)
         {
+            Log.ToConsole = false; // the details go to the log file; the console gets one line
             Log.Error($"fatal: {ex}");
             Console.Error.WriteLine($"broadside: stopped by an error: {ex.Message} (details in the log)");
             return 1;

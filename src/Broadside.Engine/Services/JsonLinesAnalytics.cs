@@ -36,7 +36,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > maxBytes) Rotate();
-            using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (var fs = SafeFile.OpenAppend(FilePath))
                 fs.Write(line);
             failing = false;
         }

@@ -3,7 +3,7 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// Development scene "ServicesPreview": the game-services front over a sample account in a temporary file,
+/// Development scene "ServicesPreview": the game-services front over a sample account in the data folder,
 /// showing the achievements page for the first 60 frames and the leaderboard page after them.
 /// </summary>
 public class ServicesPreview : Behaviour
@@ -21,8 +21,10 @@ public class ServicesPreview : Behaviour
 
     protected override void Awake()
     {
-        string path = Path.Combine(Path.GetTempPath(), "broadside-services-preview.json");
+        // A sample account of its own in the data folder, made afresh each time; the player's account is untouched.
+        string path = Path.Combine(Engine.Engine.Current.Options.DataDirectory, "services-preview.json");
         File.Delete(path);
+        File.Delete(path + ".bak");
         string name = "";
         account = new LocalGameServices(path, () => name);
         Services.GameServices = account;

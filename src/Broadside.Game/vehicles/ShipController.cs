@@ -113,7 +113,7 @@ public class ShipController : Behaviour
     {
         if (_UseOnlyShroudsLOW != _clShipSails._useOnlyShroudsLOW)
         {
-            Log.Info("Use only ShroudsLOW: " + (_UseOnlyShroudsLOW ? "True" : "False"));
+            Log.Debug("Use only ShroudsLOW: " + (_UseOnlyShroudsLOW ? "True" : "False"));
             _clShipSails._useOnlyShroudsLOW = _UseOnlyShroudsLOW;
             prSetShrouds(_goShrouds, _UseOnlyShroudsLOW);
         }
@@ -170,7 +170,7 @@ public class ShipController : Behaviour
 
         if (_LampLight != _clShipLight._lampLight && _GOLamps != null)
         {
-            Log.Info("Lamp Light: " + (_LampLight ? "True" : "False"));
+            Log.Debug("Lamp Light: " + (_LampLight ? "True" : "False"));
             _clShipLight._lampLight = _LampLight;
             SetLampLight(_GOLamps, _LampLight);
         }
@@ -212,11 +212,11 @@ public class ShipController : Behaviour
     {
         if (_goSails == null) return;
         var sails = _goSails.Transform.Children;
-        Log.Info("Run procedure SetSailMat... iColSail=" + sails.Count);
+        Log.Debug("Run procedure SetSailMat... iColSail=" + sails.Count);
         var material = _SailDamaged >= 0 && _SailDamaged < _MatSails.Length ? _MatSails[_SailDamaged] : null;
         foreach (var sail in sails)
         {
-            Log.Info("_goSail=" + sail.GameObject.Name);
+            Log.Debug("_goSail=" + sail.GameObject.Name);
             if (material == null) continue;
             foreach (var part in sail.Children)
             {
@@ -231,12 +231,12 @@ public class ShipController : Behaviour
     {
         if (_GOShipCorps == null) return;
         var pieces = _GOShipCorps.Transform.Children;
-        Log.Info("Run procedure SetCorpsMat... iColCorps=" + pieces.Count);
+        Log.Debug("Run procedure SetCorpsMat... iColCorps=" + pieces.Count);
         var material = _CorpsDamaged >= 0 && _CorpsDamaged < _MatCorps.Length ? _MatCorps[_CorpsDamaged] : null;
         foreach (var piece in pieces)
             foreach (var part in piece.Children)
             {
-                Log.Info("_ShipCorpsLOD: " + part.GameObject.Name);
+                Log.Debug("_ShipCorpsLOD: " + part.GameObject.Name);
                 if (material != null && part.GameObject.CompareTag("ShipCorpsLOD") && part.GameObject.GetComponent<MeshRenderer>() is { } renderer)
                     renderer.Material = material;
             }

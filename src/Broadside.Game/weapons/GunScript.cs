@@ -196,7 +196,7 @@ public class GunScript : Behaviour
         shell.Layer = Layers.NameToLayer(side == Layers.NameToLayer("Enemy") ? "EnemyBullet" : "FriendBullet");
         script.ignoreLayer = side;
         script.damage = waterVehicle?.weapons.standardGunDamage ?? 0f;
-        Log.Info("damage " + script.damage);
+        Log.Debug("damage " + script.damage);
         shell.Transform.LocalScale *= bulletSize;
         if (mode == Mode.Player) script.explosionVisibilityDistance = 700f;
         shell.SetActive(true);

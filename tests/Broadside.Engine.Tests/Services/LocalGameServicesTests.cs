@@ -119,6 +119,45 @@ public class LocalGameServicesTests
         Assert.Single(account.Achievements);
     }
 
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("{\"achievements\": [ {\"id\": 3", "truncated")]
+    [InlineData("[1, 2]", "wrong root type")]
+    [InlineData("{\"leaderboards\": {\"b\": [{\"score\": 99999999999999999999}]}}", "score past 64 bits")]
+    [InlineData("{\"review\": \"Maybe\"}", "unknown review answer")]
+    [InlineData("{\"achievements\": [[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]}", "deep nesting")]
+    [InlineData("\u00ff\u00fe", "invalid UTF-8")]
+    public void A_damaged_account_file_is_set_aside_and_the_last_good_copy_is_read(string content, string what)
+    {
+        using var host = new HeadlessHost();
+        var account = Account(host);
+        Assert.Equal((true, ""), SignIn(host, account));
+        account.ReportAchievementProgress("kept", 100, (_, _) => { });
+        account.ReportAchievementProgress("later", 100, (_, _) => { }); // the save before this one is the last good copy
+        File.WriteAllBytes(account.AccountPath, what == "invalid UTF-8" ? System.Text.Encoding.Latin1.GetBytes(content) : System.Text.Encoding.UTF8.GetBytes(content));
+
+        var again = Account(host);
+        Assert.Equal((true, ""), SignIn(host, again));
+        Assert.Equal(new[] { "kept" }, again.Achievements.Select(a => a.Id));
+        Assert.Single(Directory.GetFiles(host.DataDirectory, "game-services.json.broken-*"));
+        again.ReportAchievementProgress("new", 100, (_, _) => { });
+        Assert.Equal(new[] { "kept", "new" }, Account(host) is var third && SignIn(host, third) is { Success: true } ? third.Achievements.Select(a => a.Id) : null);
+    }
+
+    [Fact]
+    public void An_achievement_with_a_progress_past_any_number_is_dropped_and_the_account_still_saves()
+    {
+        using var host = new HeadlessHost();
+        var account = Account(host);
+        File.WriteAllText(account.AccountPath, "{\"achievements\": [{\"id\": \"a\", \"percent\": 1e999}, {\"id\": \"b\", \"percent\": 250}]}");
+        Assert.Equal((true, ""), SignIn(host, account));
+        Assert.Equal(new[] { ("b", 100.0) }, account.Achievements.Select(a => (a.Id, a.Percent)));
+        string? error = null;
+        account.ReportAchievementProgress("c", 100, (_, e) => error = e);
+        host.Step();
+        Assert.Equal("", error);
+    }
+
     [Fact]
     public void Views_open_one_at_a_time_and_report_their_closing()
     {

@@ -5,7 +5,7 @@ namespace Broadside.Game;
 /// <summary>Writes every clip of the game as a WAV file, to listen to them outside the game.</summary>
 public static class SoundExport
 {
-    /// <summary>Writes name.wav for every clip into directory (created when missing); returns the files written.</summary>
+    /// <summary>Writes name.wav for every clip into directory (created when missing), never through a link; returns the files written.</summary>
     public static List<string> exportAll(string directory)
     {
         Directory.CreateDirectory(directory);
@@ -13,7 +13,7 @@ public static class SoundExport
         foreach (var name in SoundBank.names)
         {
             var path = Path.Combine(directory, name + ".wav");
-            File.WriteAllBytes(path, SoundBank.byName(name)!.ToWav());
+            SafeFile.WriteAtomically(path, SoundBank.byName(name)!.ToWav());
             written.Add(path);
         }
         return written;
