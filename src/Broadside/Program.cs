@@ -35,6 +35,7 @@ public static class Program
 
         string dataDir = options.ResolveDataDirectory();
         Log.Verbose = options.Verbose;
+        bool console = Log.ToConsole;
         // Everything that touches the data folder is inside: any fault there ends in one message and status 1.
         try
         {
@@ -49,6 +50,7 @@ public static class Program
                 Console.Error.WriteLine($"broadside: cannot write the log in the data folder '{dataDir}': {ex.Message}");
                 return 1;
             }
+            Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             Game.LocalServices.install(dataDir);
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             engine.LoadSceneNow(options.Scene);
@@ -66,7 +68,11 @@ public static class Program
             Console.Error.WriteLine($"broadside: stopped by an error: {ex.Message} (details in the log)");
             return 1;
         }
-        finally { Log.CloseFile(); }
+        finally
+        {
+            Log.CloseFile();
+            Log.ToConsole = console;
+        }
     }
 
     static int UsageError(string message)

@@ -85,10 +85,12 @@ public sealed class PreferenceStore
             var bad = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                values.Remove(property.Name); // the last of a repeated key wins, even a bad one
+                // The last of a repeated key wins, even a bad one; the file is written back clean either way.
+                if (values.Remove(property.Name)) MarkDirty();
                 if (ReadEntry(property.Value) is { } entry) values[property.Name] = entry;
                 else bad.Add(property.Name);
             }
+            if (bad.Count > 0) MarkDirty();
             if (bad.Count > 0)
             {
                 Log.Warning($"preferences file '{path}': {bad.Count} unreadable value(s) reset to their defaults: {string.Join(", ", bad.Take(20))}");

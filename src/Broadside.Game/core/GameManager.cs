@@ -101,16 +101,21 @@ public class GameManager
         set => Prefs.SetString(worldNameKey, value);
     }
 
+    /// <summary>Most enemies and friends the set-up page offers (its eight icons stand for 1–8 enemies and 0–7 friends).</summary>
+    public const int maxEnemyCount = 8, maxFriendCount = 7;
+
+    /// <summary>Enemies in an offline battle, 1–8; a stored value outside that reads as 4 (a huge one would make a battle that never ends).</summary>
     public int enemyCount
     {
-        get => StoredPrefs.getInt(enemyCountKey, 4, v => v >= 0);
-        set => Prefs.SetInt(enemyCountKey, value);
+        get => StoredPrefs.getInt(enemyCountKey, 4, v => v >= 1 && v <= maxEnemyCount);
+        set => Prefs.SetInt(enemyCountKey, Math.Clamp(value, 1, maxEnemyCount));
     }
 
+    /// <summary>Friends in an offline battle, 0–7; a stored value outside that reads as 3.</summary>
     public int friendCount
     {
-        get => StoredPrefs.getInt(friendCountKey, 3, v => v >= 0);
-        set => Prefs.SetInt(friendCountKey, value);
+        get => StoredPrefs.getInt(friendCountKey, 3, v => v >= 0 && v <= maxFriendCount);
+        set => Prefs.SetInt(friendCountKey, Math.Clamp(value, 0, maxFriendCount));
     }
 
     /// <summary>The catalogue entry of the player's vehicle, or null when the index is not in the catalogue.</summary>

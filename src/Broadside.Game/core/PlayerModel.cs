@@ -68,9 +68,12 @@ public class PlayerModel
     }
 
     /// <summary>Takes value coins with no lower bound: callers check the balance first.</summary>
-    public void spendCoins(int value) => coins = coins - value;
+    public void spendCoins(int value) => coins = saturatingAdd(coins, -(long)value);
 
-    public void earnCoins(int value) => coins = coins + value;
+    public void earnCoins(int value) => coins = saturatingAdd(coins, value);
+
+    // Counters stop at the ends of the int range instead of wrapping round to the other end.
+    static int saturatingAdd(int a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 
     public int rank
     {
@@ -81,7 +84,7 @@ public class PlayerModel
     /// <summary>Adds rank points; an increase of 16 or more is submitted, as the increase itself, to the leaderboard.</summary>
     public void increaseRank(int value)
     {
-        rank = rank + value;
+        rank = saturatingAdd(rank, value);
         if (value >= 16) PlayServiceUtilScript.submitScore(value);
     }
 
@@ -122,9 +125,9 @@ public class PlayerModel
     public int ships { get => StoredPrefs.getInt(shipsKey, 0, v => v >= 0); set => Prefs.SetInt(shipsKey, value); }
     public int submarins { get => StoredPrefs.getInt(submarinsKey, 0, v => v >= 0); set => Prefs.SetInt(submarinsKey, value); }
     public int castles { get => StoredPrefs.getInt(castlesKey, 0, v => v >= 0); set => Prefs.SetInt(castlesKey, value); }
-    public void increaseShips(int value) => ships = ships + value;
-    public void increaseSubmarins(int value) => submarins = submarins + value;
-    public void increaseCastles(int value) => castles = castles + value;
+    public void increaseShips(int value) => ships = saturatingAdd(ships, value);
+    public void increaseSubmarins(int value) => submarins = saturatingAdd(submarins, value);
+    public void increaseCastles(int value) => castles = saturatingAdd(castles, value);
 
     /// <summary>Saved free-sailing position, stored as "x_y_z"; (0, 0, 0) when none or unreadable.</summary>
     public Vector3 position

@@ -155,3 +155,39 @@ public class HostileFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(Data, "*.tmp"));
     }
 }
+
+public class LogTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "broadside-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.Verbose = false;
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void DebugLinesGoToTheFileAndReachTheConsoleOnlyWhenVerbose()
+    {
+        string path = Path.Combine(dir, "logs", "broadside.log");
+        var old = Console.Error;
+        var console = new StringWriter();
+        Console.SetError(console);
+        try
+        {
+            Log.OpenFile(path);
+            Log.Debug("rigging quiet");
+            Log.Verbose = true;
+            Log.Debug("rigging loud");
+            Log.Verbose = false;
+            Log.Info("plain");
+            Log.CloseFile();
+            Assert.Equal("rigging loud\nplain\n", console.ToString());
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(new[] { "rigging quiet", "rigging loud", "plain" }, lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+
+        }
+        finally { Console.SetError(old); }
+    }
+}

@@ -94,7 +94,7 @@ public class SpawnTests
     public void APerPointLimitCountsLiveVehicles()
     {
         using var host = new HeadlessHost();
-        BattleRig.Battle(enemies: 10);
+        BattleRig.Battle(enemies: 8);
         var p = point(Vector3.Zero, BornScript.VehicleType.ENEMY, max: 2);
         host.RunFor(20f);
         Assert.Equal(2, spawned(p).Length);

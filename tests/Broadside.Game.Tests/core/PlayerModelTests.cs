@@ -6,6 +6,34 @@ namespace Broadside.Game.Tests;
 public class PlayerModelTests
 {
     [Fact]
+    public void CoinsRankAndCountersStopAtTheEndsOfTheirRangeAndCountsStayWithinTheSetUpPage()
+    {
+        using var host = new HeadlessHost();
+        var player = PlayerModel.instance;
+        player.coins = int.MaxValue - 5;
+        player.earnCoins(100);
+        Assert.Equal(int.MaxValue, player.coins);
+        player.spendCoins(int.MinValue); // spending a negative amount earns
+        Assert.Equal(int.MaxValue, player.coins);
+        player.rank = int.MaxValue - 1;
+        player.increaseRank(10);
+        Assert.Equal(int.MaxValue, player.rank);
+        player.ships = int.MaxValue;
+        player.increaseShips(1);
+        Assert.Equal(int.MaxValue, player.ships);
+        player.coins = 10;
+        player.spendCoins(int.MaxValue);
+        Assert.Equal(10 - int.MaxValue, player.coins);
+        player.spendCoins(int.MaxValue);
+        Assert.Equal(int.MinValue, player.coins);
+
+        var game = GameManager.instance;
+        game.enemyCount = 1000000;
+        game.friendCount = -3;
+        Assert.Equal((8, 0), (game.enemyCount, game.friendCount));
+    }
+
+    [Fact]
     public void FreshInstallationHasTheDocumentedValues()
     {
         using var host = new HeadlessHost();

@@ -44,12 +44,13 @@ public class PlayServiceUtilScriptTests
     {
         using var f = new ServicesFixture();
         f.front();
-        Directory.CreateDirectory(f.account.AccountPath + ".tmp"); // the account cannot be written
+        File.Delete(f.account.AccountPath);
+        Directory.CreateDirectory(f.account.AccountPath); // the account cannot be written
         PlayServiceUtilScript.reportAchievement("achievement_admiral");
         f.host.Step();
         Assert.Equal(0, Prefs.GetInt("achievement_reported_achievement_admiral"));
 
-        Directory.Delete(f.account.AccountPath + ".tmp");
+        Directory.Delete(f.account.AccountPath);
         PlayServiceUtilScript.reportAchievement("achievement_admiral");
         f.host.Step();
         Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_admiral"));
