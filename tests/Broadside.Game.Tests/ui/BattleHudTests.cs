@@ -366,6 +366,8 @@ public class HudCameraButtonTests
         using var host = new HeadlessHost();
         var hud = rig(host);
         var cam = camera();
+        // The button always pictures its next action: down into the waves on the surface, up out of them under water.
+        Assert.False(arrowPointsUp(hud.ui.underWaterButton!.Material!.Texture!));
         HudRig.press(host, "ZoomButton");
         host.Step(1);
 
@@ -377,6 +379,7 @@ public class HudCameraButtonTests
         Assert.Null(GameObject.Find("ZoomButton"));
         Assert.NotNull(GameObject.Find("Shoot_Small_Gun"));
         Assert.Same(HudArt.toUnderWater, hud.ui.underWaterButton!.Material!.Texture);
+        Assert.True(arrowPointsUp(hud.ui.underWaterButton.Material!.Texture!));
 
         host.Step(1);
         HudRig.press(host, "UnderWaterButton");
@@ -385,5 +388,20 @@ public class HudCameraButtonTests
         Assert.NotNull(GameObject.Find("Release_Rocket"));
         Assert.NotNull(GameObject.Find("ZoomButton"));
         Assert.Same(HudArt.toOnWater, hud.ui.underWaterButton.Material!.Texture);
+        Assert.False(arrowPointsUp(hud.ui.underWaterButton.Material!.Texture!));
+    }
+
+    /// <summary>True when the ivory arrow of a button picture has its broad head in the upper part of its length.</summary>
+    static bool arrowPointsUp(Texture t)
+    {
+        var rows = new int[t.Height];
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                if (t.GetPixel(x, y) is { A: > 0.5f, R: > 0.9f, G: > 0.88f, B: > 0.78f }) rows[y]++;
+        int top = Array.FindIndex(rows, n => n > 0), bottom = Array.FindLastIndex(rows, n => n > 0);
+        int third = (bottom - top) / 3;
+        int upper = rows[top..(top + third)].Sum(), lower = rows[(bottom - third + 1)..(bottom + 1)].Sum();
+        Assert.True(upper > 1.5f * lower || lower > 1.5f * upper, $"no clear arrow: {upper} ivory pixels in the upper third, {lower} in the lower");
+        return upper > lower;
     }
 }

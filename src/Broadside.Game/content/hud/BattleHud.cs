@@ -154,7 +154,7 @@ public static class BattleHud
         UiFactory.picture("ZoomIcon", zoom.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.06f, 0.06f), Color.White, HudArt.spyglass);
         controller.zoomButton = zoom;
         var under = UiFactory.button("UnderWaterButton", right.Transform, new Vector3(-0.08f, 0.18f, 0f), new Vector2(0.1f, 0.1f), Color.White, HudArt.roundButton);
-        controller.underWaterButton = UiFactory.picture("UnderWaterIcon", under.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.065f, 0.065f), Color.White, HudArt.toUnderWater);
+        controller.underWaterButton = UiFactory.picture("UnderWaterIcon", under.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.065f, 0.065f), Color.White, HudArt.toOnWater);
         controller.toUnderWaterTexture = HudArt.toUnderWater;
         controller.toOnWaterTexture = HudArt.toOnWater;
 

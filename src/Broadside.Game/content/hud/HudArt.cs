@@ -95,10 +95,12 @@ public static class HudArt
 
     public static Texture minus => get("minus", () => new Canvas(64, 64, "minus").fill(line(-0.55f, 0f, 0.55f, 0f, 0.22f), ivory).done());
 
-    /// <summary>Waves with an arrow down: a press goes under water.</summary>
-    public static Texture toUnderWater => get("toUnderWater", () => waves("toUnderWater", down: true));
-    /// <summary>Waves with an arrow up: a press comes back to the surface.</summary>
-    public static Texture toOnWater => get("toOnWater", () => waves("toOnWater", down: false));
+    // The under-water button shows what a press does next: under water (toUnderWaterTexture) it offers the way up,
+    // on the surface (toOnWaterTexture) the way down.
+    /// <summary>The look under water: an arrow rising out of the waves, for coming back up.</summary>
+    public static Texture toUnderWater => get("toUnderWater", () => waves("toUnderWater", down: false));
+    /// <summary>The look on the surface: an arrow plunging into the waves, for going under.</summary>
+    public static Texture toOnWater => get("toOnWater", () => waves("toOnWater", down: true));
 
     static Texture waves(string name, bool down)
     {
@@ -106,9 +108,10 @@ public static class HudArt
         var water = new Color(0.35f, 0.7f, 0.95f);
         c.fill(p => MathF.Abs(p.Y - (-0.2f + 0.08f * MathF.Sin(p.X * 8f))) - 0.06f, water);
         c.fill(p => MathF.Max(MathF.Abs(p.Y - (-0.5f + 0.08f * MathF.Sin(p.X * 8f + 1f))) - 0.06f, MathF.Abs(p.X) - 0.75f), water);
-        float tip = down ? -0.05f : 0.75f, tail = down ? 0.75f : 0.05f;
-        c.fill(line(0f, tail, 0f, (tip + tail) / 2f, 0.16f), ivory);
-        c.fill(polygon(down ? [new(-0.28f, 0.35f), new(0f, tip), new(0.28f, 0.35f)] : [new(-0.28f, 0.45f), new(0.28f, 0.45f), new(0f, tip)]), ivory);
+        // A broad head at the end the press goes to: below the first wave going down, high above the waves coming up.
+        float tip = down ? -0.6f : 0.75f, tail = down ? 0.75f : -0.6f, head = down ? -0.2f : 0.35f;
+        c.fill(line(0f, tail, 0f, head, 0.16f), ivory);
+        c.fill(polygon(down ? [new(-0.34f, head), new(0.34f, head), new(0f, tip)] : [new(-0.34f, head), new(0f, tip), new(0.34f, head)]), ivory);
         return c.done();
     }
 
