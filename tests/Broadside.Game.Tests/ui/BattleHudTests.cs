@@ -391,6 +391,21 @@ public class HudCameraButtonTests
         Assert.False(arrowPointsUp(hud.ui.underWaterButton.Material!.Texture!));
     }
 
+    [Fact]
+    public void TheWheelTurnedHalfRoundAtFullRudderDoesNotLookAmidships()
+    {
+        // Full rudder turns the helm picture 180°: it must differ from itself turned half round.
+        var helm = HudArt.helm;
+        int w = helm.Width, h = helm.Height, differ = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Color a = helm.GetPixel(x, y), b = helm.GetPixel(w - 1 - x, h - 1 - y);
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) > 0.5f) differ++;
+            }
+        Assert.True(differ > w * h / 100, $"only {differ} pixels tell the wheel at full rudder from amidships");
+    }
+
     /// <summary>True when the ivory arrow of a button picture has its broad head in the upper part of its length.</summary>
     static bool arrowPointsUp(Texture t)
     {

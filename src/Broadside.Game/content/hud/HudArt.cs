@@ -14,6 +14,7 @@ public static class HudArt
     static readonly Color iron = new(0.16f, 0.17f, 0.19f, 1f);
     static readonly Color wood = new(0.55f, 0.34f, 0.16f, 1f);
     static readonly Color darkWood = new(0.33f, 0.2f, 0.1f, 1f);
+    static readonly Color kingSpoke = new(0.85f, 0.15f, 0.1f, 1f);
 
     static readonly Dictionary<string, Texture> cache = new();
 
@@ -118,7 +119,11 @@ public static class HudArt
     public static Texture pause => get("pause", () => new Canvas(64, 64, "pause")
         .fill(box(-0.25f, 0f, 0.12f, 0.5f, 0.04f), ivory).fill(box(0.25f, 0f, 0.12f, 0.5f, 0.04f), ivory).done());
 
-    /// <summary>A ship's helm: rim, hub, eight spokes with handles.</summary>
+    /// <summary>
+    /// A ship's helm: rim, hub, eight spokes with handles. The king spoke, upright when the rudder is amidships, is
+    /// bound in gold with a red handle: full rudder turns the wheel half round, and only the king spoke tells that
+    /// from amidships.
+    /// </summary>
     public static Texture helm => get("helm", () =>
     {
         var c = new Canvas(256, 256, "helm");
@@ -130,6 +135,8 @@ public static class HudArt
         }
         c.fill(ring(0f, 0f, 0.68f, 0.11f), wood);
         c.fill(ring(0f, 0f, 0.68f, 0.03f), darkWood);
+        c.fill(line(0f, 0.2f, 0f, 0.95f, 0.1f), gold);
+        c.fill(circle(0f, 0.9f, 0.1f), kingSpoke);
         c.fill(circle(0f, 0f, 0.17f), wood);
         c.fill(circle(0f, 0f, 0.08f), gold);
         return c.done();
