@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Broadside.Game.Tests;
+
+public class DeterminismTests
+{
+    static List<ulong> battle(int seed)
+    {
+        using var b = new BattleHashes(seed);
+        return b.run();
+    }
+
+    static List<ulong> battleInAnotherProcess(int seed, uint hashSeed)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(BattleHashes).Assembly.Location);
+        start.ArgumentList.Add("battle-hashes");
+        start.ArgumentList.Add(seed.ToString());
+        start.ArgumentList.Add(hashSeed.ToString("x8"));
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(process.WaitForExit(120_000), "the other process did not finish its battle");
+        Assert.True(process.ExitCode == 0, $"the other process failed: {stderr.Result}");
+        return lines.Select(l => Convert.ToUInt64(l.Trim(), 16)).ToList();
+    }
+
+    [Fact]
+    public void DeterminismSameSeedSameBattleInOneProcessAndAnotherAnotherSeedAnotherBattle()
+    {
+        var first = battle(11);
+        Assert.Equal(BattleHashes.Hashes, first.Count);
+        Assert.Equal(first, battle(11));
+        Assert.Equal(first, battleInAnotherProcess(11, ProcessHashSeed.value));
+        var other = battle(12);
+        Assert.NotEqual(first[^1], other[^1]);
+    }
+
+    // The battle as it was before the code's reshaping; the reshaping must not move it.
+    static readonly ulong[] pinned =
+    [
+        0xd106c88ae2b323a7UL,
+        0x9f250795d9cc2e7fUL,
+        0xec68a692848f11ecUL,
+        0x2ac6463ee0187d24UL,
+        0x5022d6f9862cd711UL,
+        0x6bc7d2bdbdbba89aUL,
+        0xb3d400aca0629778UL,
+        0x4a12aa5ec097d5cdUL,
+        0xfae8ff522d0cf1b1UL,
+        0xbe88b188ea197aedUL,
+        0xeb88325346b4662cUL,
+        0xa589e37deb1de241UL,
+    ];
+
+    [Fact]
+    public void DeterminismTheReshapedCodeFightsThePinnedBattle()
+    {
+        var hashes = battleInAnotherProcess(11, 0x5eed5eed);
+        Assert.Equal(pinned, hashes.ToArray());
+    }
+}
