@@ -1,0 +1,40 @@
+using System.Net;
+
+namespace Broadside.Net;
+
+/// <summary>The room server's address and limits. Rates are per peer and per second.</summary>
+public sealed record ServerSettings
+{
+    /// <summary>Address to listen on.</summary>
+    public IPAddress Bind { get; init; } = IPAddress.Loopback;
+    /// <summary>UDP port; 0 takes a free one.</summary>
+    public int Port { get; init; }
+    /// <summary>Game version key clients must send.</summary>
+    public string GameVersion { get; init; } = "";
+    public int MaxConnections { get; init; } = 500;
+    public int MaxRooms { get; init; } = 200;
+    public int MaxPlayersPerRoom { get; init; } = 10;
+    /// <summary>Largest reliable message, in bytes.</summary>
+    public int MaxReliableBytes { get; init; } = 4096;
+    /// <summary>Largest state packet, in bytes (the library's single-packet limit).</summary>
+    public int MaxStatePacketBytes { get; init; } = 1023;
+    public int MaxPropertyKeys { get; init; } = 32;
+    /// <summary>Largest encoded property table of one player or room, in bytes.</summary>
+    public int MaxPropertyBytes { get; init; } = 1024;
+    public int MaxObjectsPerPlayer { get; init; } = 16;
+    public float CallsPerSecond { get; init; } = 30;
+    public float StatePacketsPerSecond { get; init; } = 30;
+    public float JoinsPerSecond { get; init; } = 2;
+    /// <summary>Other control messages (properties, room flags, objects).</summary>
+    public float ControlPerSecond { get; init; } = 30;
+    /// <summary>Violation score (each bad or excessive message adds one, decaying at one per second) that gets a peer disconnected.</summary>
+    public float KickScore { get; init; } = 20;
+    /// <summary>Milliseconds of silence after which a peer counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 10000;
+    /// <summary>Milliseconds between the state batches sent to each client.</summary>
+    public int StateTickMs { get; init; } = 20;
+    /// <summary>Template path prefixes objects may be created from.</summary>
+    public IReadOnlyList<string> NetworkTemplatePrefixes { get; init; } = ["PlayerShips/"];
+    /// <summary>Where the server's own lines (rooms opened and closed) go.</summary>
+    public Action<string> LogLine { get; init; } = Engine.Log.Info;
+}
