@@ -4,10 +4,10 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The local player's pilot. After all frame updates it turns the shared control values (InputManager) into the
-/// vehicle's commands, with dead bands, half power astern and a firmer rudder while the wheel is centred, and
-/// publishes the player's pose. It aims the guns where the camera looks, plays the collision sound and (offline)
-/// takes collision damage, and ends the game when the vehicle is destroyed.
+/// A player's pilot. After all frame updates it turns what the player wants (its controls: the local player's unless
+/// it is handed others) into the vehicle's commands, with dead bands, half power astern and a firmer rudder while
+/// the wheel is centred, and publishes the player's pose. It aims the guns where the camera looks, plays the
+/// collision sound and (offline) takes collision damage, and ends the game when the vehicle is destroyed.
 /// </summary>
 public class HumanBehaviourScript : AbstractBehaviourScript
 {
@@ -16,6 +16,8 @@ public class HumanBehaviourScript : AbstractBehaviourScript
     /// <summary>How far the aim reaches when the camera looks level or upward.</summary>
     const float skyAimDistance = 2000f;
 
+    /// <summary>The controls it steers by.</summary>
+    public PlayerControls controls = PlayerControls.local;
     float defaultAngularDrag;
     AudioSource? audioSource;
 
@@ -48,9 +50,10 @@ public class HumanBehaviourScript : AbstractBehaviourScript
             roll = 0f;
             return;
         }
-        if (MathF.Abs(InputManager.roll) > 0.1f)
+        var wanted = controls;
+        if (MathF.Abs(wanted.roll) > 0.1f)
         {
-            roll = InputManager.roll;
+            roll = wanted.roll;
             vehicle.angularDrag = defaultAngularDrag;
         }
         else
@@ -59,8 +62,8 @@ public class HumanBehaviourScript : AbstractBehaviourScript
             roll = 0f;
             vehicle.angularDrag = 2f * defaultAngularDrag;
         }
-        pitch = MathF.Abs(InputManager.pitch) > 0.25f ? InputManager.pitch : 0f;
-        float t = InputManager.thrust;
+        pitch = MathF.Abs(wanted.pitch) > 0.25f ? wanted.pitch : 0f;
+        float t = wanted.thrust;
         thrust = MathF.Abs(t) > 0.1f ? (t >= 0f ? t : 0.5f * t) : 0f;
 
         Registry.playerCurrentPosition = vehicle.centerOfMassPosition;

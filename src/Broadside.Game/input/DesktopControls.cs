@@ -4,11 +4,12 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// Keyboard and mouse controls for players without a touch screen. They feed the same values as the on-screen
-/// controls: the yoke reads the steering keys, the throttle lever the throttle keys, the look pad the right-button
-/// drag, and a key bound to an on-screen button presses that button (through the dispatcher's clickedButton), so a
-/// key does exactly what a tap does, and nothing while its button is not on screen. The left mouse button is a
-/// touch, so the on-screen controls work with the mouse as well.
+/// Keyboard and mouse controls for players without a touch screen. Each frame the dispatcher has them write the local
+/// player's controls (write): the rudder from the steering keys while no finger holds the wheel, the throttle moved
+/// by its keys (it stays where it is left), the dive keys, and the zoom, sight and fire requests of the keys and the
+/// wheel, which press their on-screen buttons. So they steer with or without the wheel and lever on screen, which
+/// only show the values. The look pad reads the right-button drag. A few keys press menu buttons directly
+/// (pressedButton). The left mouse button is a touch, so the on-screen controls work with the mouse as well.
 /// </summary>
 public static class DesktopControls
 {
@@ -19,19 +20,23 @@ public static class DesktopControls
     static readonly Key[] throttleUp = [Key.W, Key.Up], throttleDown = [Key.S, Key.Down];
     static readonly Key[] dive = [Key.Q, Key.PageDown], surface = [Key.E, Key.PageUp];
 
-    // Wheel forward and "+" zoom in, entering the gun sight first; wheel back and "-" zoom out, leaving it at the end.
-    static readonly string[] zoomInButtons = ["ZoomIn", "ZoomButton"], zoomOutButtons = ["ZoomOut"];
+    /// <summary>Seconds a held throttle key takes to move the throttle from neutral to full.</summary>
+    public const float throttleKeySeconds = 1f;
 
-    /// <summary>Keys that press on-screen buttons; the first of the buttons that is on screen is pressed.</summary>
+    static readonly Key[] zoomInKeys = [Key.Equal], zoomOutKeys = [Key.Minus], sightKeys = [Key.Z];
+
+    /// <summary>Keys that ask a weapon to fire, by weapon id.</summary>
+    static readonly (Key[] keys, string weapon)[] fireKeys =
+    [
+        ([Key.Alpha1], "smallGun"),
+        ([Key.Space, Key.Alpha2], "gun"),
+        ([Key.Alpha3], "largeGun"),
+        ([Key.Alpha4, Key.R], "rocket"),
+    ];
+
+    /// <summary>Keys that press menu and view buttons; the first of the buttons that is on screen is pressed.</summary>
     static readonly (Key[] keys, string[] buttons)[] buttonKeys =
     [
-        ([Key.Alpha1], ["Shoot_Small_Gun"]),
-        ([Key.Space, Key.Alpha2], ["Shoot_Gun"]),
-        ([Key.Alpha3], ["Shoot_Large_Gun"]),
-        ([Key.Alpha4, Key.R], ["Release_Rocket"]),
-        ([Key.Z], ["ZoomButton"]),
-        ([Key.Equal], zoomInButtons),
-        ([Key.Minus], zoomOutButtons),
         ([Key.U], ["UnderWaterButton"]),
         ([Key.Escape, Key.P], ["PauseButton", "ResumeButton"]),
     ];
@@ -70,13 +75,25 @@ public static class DesktopControls
     /// <summary>The mouse movement in pixels while the right button drags; zero in the frame the drag starts.</summary>
     public static Vector2 lookDrag => Input.GetMouseButton(1) && !Input.GetMouseButtonDown(1) ? Input.MouseDelta : Vector2.Zero;
 
-    /// <summary>The on-screen button a key or the wheel pressed this frame, or null.</summary>
+    /// <summary>Writes this frame's keys and mouse wheel into the controls.</summary>
+    public static void write(PlayerControls controls)
+    {
+        if (!controls.wheelHeld) controls.roll = steering;
+        float t = throttle;
+        if (t != 0f) controls.thrust = Mathf.Clamp(controls.thrust + t * Time.DeltaTime / throttleKeySeconds, -1f, 1f);
+        controls.pitch = diving;
+        if (Input.MouseWheel > 0f || anyDown(zoomInKeys)) controls.zoom++;
+        if (Input.MouseWheel < 0f || anyDown(zoomOutKeys)) controls.zoom--;
+        if (anyDown(sightKeys)) controls.toggleSight = true;
+        foreach (var (keys, weapon) in fireKeys)
+            if (anyDown(keys)) controls.requestFire(weapon);
+    }
+
+    /// <summary>The menu or view button a key pressed this frame, or null.</summary>
     public static string? pressedButton()
     {
-        if (Input.MouseWheel > 0f && firstOnScreen(zoomInButtons) is { } zoomIn) return zoomIn;
-        if (Input.MouseWheel < 0f && firstOnScreen(zoomOutButtons) is { } zoomOut) return zoomOut;
         foreach (var (keys, buttons) in buttonKeys)
-            if (anyDown(keys) && firstOnScreen(buttons) is { } button) return button;
+            if (anyDown(keys) && InputManager.firstOnScreen(buttons) is { } button) return button;
         return null;
     }
 
@@ -92,12 +109,5 @@ public static class DesktopControls
     {
         foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
         return false;
-    }
-
-    // Find sees active objects only, so a hidden button (another page, a weapon not fitted) is not pressed.
-    static string? firstOnScreen(string[] buttons)
-    {
-        foreach (var b in buttons) if (GameObject.Find(b) != null) return b;
-        return null;
     }
 }

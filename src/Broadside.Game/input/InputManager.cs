@@ -7,8 +7,10 @@ namespace Broadside.Game;
 /// The one touch dispatcher. Every frame it casts a ray per touch through the interface camera against the "UI"
 /// layer and records, per touched interface object (by name), whether a touch went down on it, ended on it or is
 /// over it, in interface-world coordinates. Menus poll the single-frame press (clickedButton); the yoke, throttle and
-/// look pad read the per-object records and write the shared steering and look values. On the desktop a key bound
-/// to a button (DesktopControls) presses that button when no touch pressed one this frame. All state is class-wide.
+/// look pad read the per-object records and write the local player's controls (PlayerControls.local), which roll,
+/// thrust, pitch and lookDirection read and write. Each frame the keyboard writes its part of those controls, and the
+/// controls' zoom and fire requests press the on-screen button that does them, when no touch pressed one this frame:
+/// a request passes the same checks as a tap and does nothing while its button is not shown. All state is class-wide.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -51,16 +53,28 @@ public class InputManager : Behaviour
     public static Vector2 clickedHoldedObjectPosition;
     /// <summary>This frame's records, by object name.</summary>
     public static readonly Dictionary<string, InputTouch> touches = new();
-    /// <summary>Steering, −1..1; written by the yoke.</summary>
-    public static float roll;
-    /// <summary>Dive input; no control writes it.</summary>
-    public static float pitch;
-    /// <summary>Engine input, −1..1; written by the throttle.</summary>
-    public static float thrust;
-    /// <summary>Camera look input, each axis within −10..10; written by the look pad.</summary>
-    public static Vector2 lookDirection;
+    /// <summary>The local player's steering, −1..1; written by the yoke and the steering keys.</summary>
+    public static float roll { get => PlayerControls.local.roll; set => PlayerControls.local.roll = value; }
+    /// <summary>The local player's dive input; written by the dive keys (the on-screen controls have none).</summary>
+    public static float pitch { get => PlayerControls.local.pitch; set => PlayerControls.local.pitch = value; }
+    /// <summary>The local player's engine input, −1..1; written by the throttle and the throttle keys.</summary>
+    public static float thrust { get => PlayerControls.local.thrust; set => PlayerControls.local.thrust = value; }
+    /// <summary>The local player's look input, each axis within −10..10; written by the look pad.</summary>
+    public static Vector2 lookDirection { get => PlayerControls.local.lookDirection; set => PlayerControls.local.lookDirection = value; }
     /// <summary>The interface camera.</summary>
     public static Camera? uiCamera;
+
+    // Wheel forward and "+" zoom in, entering the gun sight first; wheel back and "-" zoom out, leaving it at the end.
+    static readonly string[] zoomInButtons = ["ZoomIn", "ZoomButton"], zoomOutButtons = ["ZoomOut"];
+    const string sightButton = "ZoomButton";
+    /// <summary>The HUD button that fires each weapon, by weapon id.</summary>
+    static readonly Dictionary<string, string> weaponButtons = new()
+    {
+        ["smallGun"] = "Shoot_Small_Gun",
+        ["gun"] = "Shoot_Gun",
+        ["largeGun"] = "Shoot_Large_Gun",
+        ["rocket"] = "Release_Rocket",
+    };
 
     /// <summary>This frame's record of the interface object of that name, or null.</summary>
     public static InputTouch? getTouch(string name) => touches.GetValueOrDefault(name);
@@ -68,9 +82,8 @@ public class InputManager : Behaviour
     protected override void Start()
     {
         uiCamera = findUiCamera();
-        roll = pitch = thrust = 0f;
-        // The look input of the previous scene would otherwise turn the new scene's camera for a few frames.
-        lookDirection = Vector2.Zero;
+        // The previous scene's controls (a lever left ahead, a look still turning) would otherwise act in the new one.
+        PlayerControls.local.reset();
         clear();
     }
 
@@ -88,9 +101,32 @@ public class InputManager : Behaviour
                 for (int i = 0; i < Input.TouchCount; i++) dispatch(uiCamera, i, Input.GetTouch(i));
             }
         }
-        if (clickedButton == "" && DesktopControls.pressedButton() is { } key) clickedButton = key;
-        pitch = DesktopControls.diving;
+        var controls = PlayerControls.local;
+        DesktopControls.write(controls);
+        string? requested = requestedButton(controls);
+        controls.clearRequests();
+        if (clickedButton == "") clickedButton = requested ?? DesktopControls.pressedButton() ?? "";
     }
+
+    // The first request whose button is on screen: zoom first, then the weapons in the order asked, then the sight.
+    static string? requestedButton(PlayerControls controls)
+    {
+        if (controls.zoom > 0 && firstOnScreen(zoomInButtons) is { } zoomIn) return zoomIn;
+        if (controls.zoom < 0 && firstOnScreen(zoomOutButtons) is { } zoomOut) return zoomOut;
+        foreach (var id in controls.fire)
+            if (weaponButtons.TryGetValue(id, out var button) && onScreen(button)) return button;
+        return controls.toggleSight && onScreen(sightButton) ? sightButton : null;
+    }
+
+    /// <summary>The first of the buttons that is on screen, or null.</summary>
+    internal static string? firstOnScreen(string[] buttons)
+    {
+        foreach (var b in buttons) if (onScreen(b)) return b;
+        return null;
+    }
+
+    // Find sees active objects only, so a hidden button (another page, a weapon not fitted) is not pressed.
+    static bool onScreen(string button) => GameObject.Find(button) != null;
 
     static void clear()
     {

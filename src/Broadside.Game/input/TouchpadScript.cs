@@ -5,7 +5,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The look pad ("Lookpad"): a finger dragged over it turns the battle camera. Each frame's drag, in pixels scaled
-/// by the screen width, eases InputManager.lookDirection toward it; without a drag the look input settles back to
+/// by the screen width, eases the look of its controls (the local player's) toward it; without a drag the look input settles back to
 /// zero. Zoomed in, the look follows more slowly and settles faster. Without a finger on the pad, a drag with the
 /// right mouse button is the drag.
 /// </summary>
@@ -16,6 +16,8 @@ public class TouchpadScript : Behaviour
 
     /// <summary>The previous touch point in screen pixels; zero when there is none.</summary>
     public Vector3 lastTouchPosition;
+    /// <summary>The controls whose look it writes.</summary>
+    public PlayerControls controls = PlayerControls.local;
 
     protected override void Update()
     {
@@ -55,7 +57,7 @@ public class TouchpadScript : Behaviour
     // Both axes are scaled by the width, so a drag across the whole screen is 1000 whatever its shape; a window with no width gives none.
     static Vector2 perScreenWidth(Vector2 pixels) => Screen.Width > 0 ? pixels * 1000f / Screen.Width : Vector2.Zero;
 
-    /// <summary>Eases InputManager.lookDirection toward a look input v, each axis kept within ±10.</summary>
+    /// <summary>Eases the controls' lookDirection toward a look input v, each axis kept within ±10.</summary>
     public void setInputLookDirection(Vector2 v)
     {
         float follow = 9f, settle = 10f;
@@ -67,12 +69,12 @@ public class TouchpadScript : Behaviour
             settle = 20f;
         }
         float dt = Time.DeltaTime;
-        var look = InputManager.lookDirection;
+        var look = controls.lookDirection;
         look.X = v.X != 0f ? Mathf.Lerp(look.X, v.X, follow * dt) : Mathf.Lerp(look.X, 0f, settle * dt);
         look.Y = v.Y != 0f ? Mathf.Lerp(look.Y, v.Y, follow * dt * 3f) : Mathf.Lerp(look.Y, 0f, settle * dt * 2f);
         // A non-finite input (a degenerate camera) must not poison the look for good.
         if (!float.IsFinite(look.X)) look.X = 0f;
         if (!float.IsFinite(look.Y)) look.Y = 0f;
-        InputManager.lookDirection = new Vector2(Mathf.Clamp(look.X, -maxLook, maxLook), Mathf.Clamp(look.Y, -maxLook, maxLook));
+        controls.lookDirection = new Vector2(Mathf.Clamp(look.X, -maxLook, maxLook), Mathf.Clamp(look.Y, -maxLook, maxLook));
     }
 }

@@ -5,9 +5,9 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The steering wheel ("YokeJoystick"). A touch that begins on it steers until it lifts, also after sliding off it:
-/// the finger's sideways offset from the centre gives InputManager.roll, proportional over the inner half of the
-/// travel and full lock beyond. The knob follows the finger and the wheel picture turns with the steering. Without a
-/// steering touch the desktop steering keys give full lock, and the wheel picture turns with them too.
+/// the finger's sideways offset from the centre gives the rudder of its controls (the local player's), proportional
+/// over the inner half of the travel and full lock beyond, and holds the wheel so the keys leave the rudder alone. The
+/// knob follows the finger; the wheel picture shows the rudder, whoever set it (a finger, the keys).
 /// </summary>
 public class YokeJoystickScript : Behaviour
 {
@@ -25,6 +25,8 @@ public class YokeJoystickScript : Behaviour
     /// <summary>The wheel picture's displayed angle, degrees.</summary>
     public float yokeJoystickAngle;
     public float rotateSpeed = 6f;
+    /// <summary>The controls it writes and shows.</summary>
+    public PlayerControls controls = PlayerControls.local;
 
     protected override void Update()
     {
@@ -41,7 +43,6 @@ public class YokeJoystickScript : Behaviour
             activated = true;
             activeFingerId = record.fingerId;
         }
-        float keys = DesktopControls.steering;
         if (activated && touches.Count > 0)
         {
             if (record == null)
@@ -53,6 +54,7 @@ public class YokeJoystickScript : Behaviour
                 {
                     activated = false;
                     activeFingerId = 0;
+                    controls.wheelHeld = false;
                     return;
                 }
             }
@@ -66,16 +68,18 @@ public class YokeJoystickScript : Behaviour
                 stick.LocalPosition = Vec3.Lerp(local, new Vector3(offset.X, local.Y, local.Z), 0.1f);
             }
             float roll = maxDistanceFromCenter > 0f ? Mathf.Clamp(offset.X / maxDistanceFromCenter, -1f, 1f) : 0f;
-            InputManager.roll = MathF.Abs(roll) > 0.5f ? Mathf.Sign(roll) : roll;
+            controls.roll = MathF.Abs(roll) > 0.5f ? Mathf.Sign(roll) : roll;
+            controls.wheelHeld = true;
         }
         else
         {
             if (stick != null) stick.LocalPosition = Vec3.Lerp(stick.LocalPosition, Vector3.Zero, 0.1f);
-            InputManager.roll = keys;
+            // A released wheel centres the rudder; the keys take it from there.
+            if (controls.wheelHeld) controls.roll = 0f;
+            controls.wheelHeld = false;
         }
 
-        float target = 0f;
-        if (touches.Count > 0 || keys != 0f) target = InputManager.roll * -180f;
+        float target = controls.roll * -180f;
         if (touches.Count == 0)
         {
             activated = false;
