@@ -23,6 +23,7 @@ public static class BattleHud
         var menuObject = new GameObject("GameMenu");
         var menu = menuObject.AddComponent<GameMenuController>();
 
+        new GameObject("ProfileStatus").AddComponent<ProfileStatusLine>();
         var hud = UiFactory.node("GameUI", null);
         menu.pages.gameUI = hud;
         buildHud(hud.Transform, menu);

@@ -18,6 +18,7 @@ public static class MenuScene
         cam.ClearColor = new Color(0.05f, 0.1f, 0.2f);
         cam.CullingMask = 0;
         UiFactory.camera();
+        new GameObject("ProfileStatus").AddComponent<ProfileStatusLine>().showNotice = true;
 
         var page = UiFactory.node("HomePage", null);
         UiFactory.picture("Card", page.Transform, new Vector3(0f, 0f, 0.3f), new Vector2(0.9f, 0.56f), Color.White, HudArt.panel(new Vector2(0.9f, 0.56f)));
