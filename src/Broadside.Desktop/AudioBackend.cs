@@ -13,9 +13,12 @@ internal interface IAudioBackend : IDisposable
 /// <summary>No sound device: nothing plays, the sources keep their state in the engine.</summary>
 internal sealed class SilentAudio : IAudioBackend
 {
+    readonly List<AudioSource> sources = new();
+
     public void Update(Engine.Engine engine)
     {
-        foreach (var s in GameObject.FindObjectsOfType<AudioSource>()) s.TakeOneShots();
+        engine.Objects.CollectActive(sources);
+        foreach (var s in sources) s.TakeOneShots();
     }
 
     public void Dispose() { }
@@ -41,6 +44,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioClip, List<Sound>> shotVoices = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioSource> sources = new(), gone = new();
 
     /// <summary>Opens the sound device; null when there is none.</summary>
     public static RaylibAudio? TryOpen()
@@ -70,7 +74,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         bool paused = settings.Paused;
         float master = Math.Clamp(settings.MasterVolume, 0f, 1f);
         foreach (var v in voices.Values) v.Seen = false;
-        foreach (var src in GameObject.FindObjectsOfType<AudioSource>())
+        engine.Objects.CollectActive(sources);
+        foreach (var src in sources)
         {
             foreach (var shot in src.TakeOneShots())
                 if (!paused) PlayShot(shot, master);
@@ -103,12 +108,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             else if (!hold && v.Paused) { ResumeSound(v.Sound); v.Paused = false; }
             else if (!hold && src.Loop && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
         }
-        foreach (var (src, v) in voices.Where(kv => !kv.Value.Seen).ToList())
+        foreach (var (src, v) in voices)
+            if (!v.Seen) gone.Add(src);
+        foreach (var src in gone)
         {
+            var v = voices[src];
             StopSound(v.Sound);
             UnloadSoundAlias(v.Sound);
             voices.Remove(src);
         }
+        gone.Clear();
     }
 
     void PlayShot(AudioSource.OneShot shot, float master)

@@ -28,6 +28,7 @@ internal sealed unsafe class Renderer : IDisposable
     readonly List<TextLabel> labels = new();
     readonly List<ParticleEmitter> emitters = new();
     readonly List<LineRenderer> lines = new();
+    readonly List<Camera> cameras = new();
     readonly List<(float Distance, object Item)> transparent = new();
 
     public Renderer()
@@ -75,7 +76,8 @@ internal sealed unsafe class Renderer : IDisposable
         worldMatrices.Clear();
         Collect(engine);
         bool any = false;
-        foreach (var cam in Camera.AllInDrawOrder())
+        Camera.AllInDrawOrder(cameras);
+        foreach (var cam in cameras)
         {
             var r = cam.PixelRect;
             if (r.Width < 1 || r.Height < 1) continue;
@@ -87,21 +89,16 @@ internal sealed unsafe class Renderer : IDisposable
 
     void Collect(Engine.Engine engine)
     {
-        renderers.Clear(); labels.Clear(); emitters.Clear(); lines.Clear();
-        foreach (var o in engine.AllObjects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                switch (c)
-                {
-                    case MeshRenderer m when m.Enabled && m.Material != null: renderers.Add(m); break;
-                    case TextLabel t when t.Enabled && t.Text.Length > 0: labels.Add(t); break;
-                    case ParticleEmitter p when p.Enabled && p.ParticleCount > 0: emitters.Add(p); break;
-                    case LineRenderer l when l.Enabled && l.Points.Length > 1: lines.Add(l); break;
-                }
-            }
-        }
+        // The engine keeps these kinds in lists of their own, in scene order.
+        var objects = engine.Objects;
+        objects.CollectActive(renderers);
+        renderers.RemoveAll(static m => !m.Enabled || m.Material == null);
+        objects.CollectActive(labels);
+        labels.RemoveAll(static t => !t.Enabled || t.Text.Length == 0);
+        objects.CollectActive(emitters);
+        emitters.RemoveAll(static p => !p.Enabled || p.ParticleCount == 0);
+        objects.CollectActive(lines);
+        lines.RemoveAll(static l => !l.Enabled || l.Points.Length <= 1);
     }
 
     Matrix4x4 World(Transform t)

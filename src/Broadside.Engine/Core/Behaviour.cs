@@ -10,6 +10,8 @@ public abstract class Behaviour : Component
     bool enabled = true;
     internal bool Started { get; set; }
     internal HookSet Hooks { get; }
+    /// <summary>Places in the registry's hook lists.</summary>
+    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1, GuiSlot = -1;
 
     protected Behaviour() { Hooks = HookSet.Of(GetType()); }
 

@@ -16,6 +16,8 @@ public abstract class Component
     /// <summary>True once the component or its object has been removed.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
+    /// <summary>Place in the registry's list of its type, when the type has one.</summary>
+    internal int TypeSlot = -1;
 
     internal void Attach(GameObject owner) => gameObject = owner;
 

@@ -36,6 +36,9 @@ public sealed class GameObject
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
     /// <summary>All components, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
+    /// <summary>Creation order in the registry, and place in its list.</summary>
+    internal long Order;
+    internal int RegistrySlot = -1;
 
     /// <summary>Switches the object on or off; hooks follow on the whole subtree.</summary>
     public void SetActive(bool value)

@@ -1,19 +1,65 @@
 namespace Broadside.Engine;
 
-/// <summary>Every live object of the running scenes, the hook lists and the lifecycle rules.</summary>
+/// <summary>
+/// Every live object of the running scenes, the hook lists, per-type lists of the components that the window reads
+/// every frame, and the lifecycle rules. Removal from any of the lists is O(1); the holes close at the end of the frame.
+/// </summary>
 internal sealed class ObjectRegistry
 {
-    readonly List<GameObject> objects = new();
-    readonly List<Behaviour?> updates = new(), lateUpdates = new(), fixedUpdates = new(), guis = new();
+    /// <summary>Component types kept in lists of their own, in scene order, so that drawing and sound need no scan of every object.</summary>
+    static readonly Type[] trackedTypes =
+        [typeof(MeshRenderer), typeof(TextLabel), typeof(ParticleEmitter), typeof(LineRenderer), typeof(Light), typeof(Camera), typeof(AudioSource)];
+
+    readonly SlotList<GameObject> objects = new(static o => o.RegistrySlot, static (o, s) => o.RegistrySlot = s);
+    readonly SlotList<Behaviour> updates = new(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
+    readonly SlotList<Behaviour> lateUpdates = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
+    readonly SlotList<Behaviour> fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
+    readonly SlotList<Behaviour> guis = new(static b => b.GuiSlot, static (b, s) => b.GuiSlot = s);
+    readonly Dictionary<Type, SlotList<Component>> byType = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Component> pendingAwake = new();
     readonly List<(object Target, float Due)> destroyQueue = new();
+    long registered;
     int buildDepth;
 
-    public IReadOnlyList<GameObject> All => objects;
-    public int Count => objects.Count;
+    public ObjectRegistry()
+    {
+        foreach (var type in trackedTypes) byType[type] = new(static c => c.TypeSlot, static (c, s) => c.TypeSlot = s);
+    }
 
-    public void Register(GameObject obj) => objects.Add(obj);
+    public IReadOnlyList<GameObject> All => objects.Compacted();
+    public int Count => objects.Live;
+
+    public void Register(GameObject obj)
+    {
+        obj.Order = ++registered;
+        objects.Add(obj);
+    }
+
+    /// <summary>
+    /// The components of a tracked type (MeshRenderer, TextLabel, ParticleEmitter, LineRenderer, Light, Camera,
+    /// AudioSource) in scene order: by object creation, then by place on the object. Holes are null; inactive and
+    /// destroyed components are in the list, so readers test them. Null for a type that is not tracked.
+    /// </summary>
+    public SlotList<Component>? Tracked(Type type) => byType.GetValueOrDefault(type);
+
+    /// <summary>Fills into with the live components of a tracked type T on active objects, in scene order.</summary>
+    public void CollectActive<T>(List<T> into) where T : Component
+    {
+        into.Clear();
+        var list = byType[typeof(T)];
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !t.IsDestroyed && !t.GameObject.IsDestroyed && t.GameObject.ActiveInHierarchy) into.Add(t);
+    }
+
+    void Track(Component c)
+    {
+        if (!byType.TryGetValue(c.GetType(), out var list)) return;
+        // The new component is the last on its object, so it goes after every component of objects made no later.
+        long order = c.GameObject.Order;
+        if (list.Count == 0 || list[list.Count - 1] is { } last && last.GameObject.Order <= order) list.Add(c);
+        else list.InsertBefore(c, other => other.GameObject.Order > order);
+    }
 
     /// <summary>While building a scene or template, Awake waits until the whole hierarchy exists.</summary>
     public void BeginBuild() => buildDepth++;
@@ -33,6 +79,7 @@ internal sealed class ObjectRegistry
 
     public void ComponentAdded(Component c)
     {
+        Track(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
@@ -132,7 +179,7 @@ internal sealed class ObjectRegistry
         }
     }
 
-    static void RunList(List<Behaviour?> list, string hook, Action<Behaviour> call)
+    static void RunList(SlotList<Behaviour> list, string hook, Action<Behaviour> call)
     {
         int count = list.Count; // behaviours added during the pass start next time
         for (int i = 0; i < count; i++)
@@ -199,33 +246,27 @@ internal sealed class ObjectRegistry
             Engine.Current.Scheduler.Cancel(b, null);
             Engine.Current.Routines.StopAll(b);
             if (b.Awoken && b.Hooks.OnDestroy) Call(b, "OnDestroy", static x => x.OnDestroy());
-            Null(updates, b); Null(lateUpdates, b); Null(fixedUpdates, b); Null(guis, b);
+            updates.Remove(b); lateUpdates.Remove(b); fixedUpdates.Remove(b); guis.Remove(b);
         }
         else
         {
             c.IsDestroyed = true;
             if (c.Awoken) c.OnDestroyedInternal();
         }
-    }
-
-    static void Null(List<Behaviour?> list, Behaviour b)
-    {
-        int i = list.IndexOf(b);
-        if (i >= 0) list[i] = null;
+        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
     }
 
     void Compact()
     {
-        updates.RemoveAll(b => b == null);
-        lateUpdates.RemoveAll(b => b == null);
-        fixedUpdates.RemoveAll(b => b == null);
-        guis.RemoveAll(b => b == null);
+        objects.Compact();
+        updates.Compact(); lateUpdates.Compact(); fixedUpdates.Compact(); guis.Compact();
+        foreach (var list in byType.Values) list.Compact();
     }
 
     /// <summary>Removes every object that does not survive scene changes.</summary>
     public void ClearScene()
     {
-        foreach (var o in objects.ToArray())
+        foreach (var o in All.ToArray())
             if (o.Transform.Parent == null && !o.SurvivesSceneChange) DestroyNow(o);
         destroyQueue.RemoveAll(d => d.Target is GameObject g ? g.IsDestroyed : ((Component)d.Target).IsDestroyed);
         Compact();
@@ -239,36 +280,51 @@ internal sealed class ObjectRegistry
             var root = Find(name[..slash]);
             return root?.Transform.Find(name[(slash + 1)..])?.GameObject is { ActiveInHierarchy: true } g ? g : null;
         }
-        foreach (var o in objects) if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { } o && o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) return o;
         return null;
     }
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in objects) if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { } o && o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
         return null;
     }
 
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in objects) if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { } o && o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
         return list.ToArray();
     }
 
     public T[] FindAllOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy)
+        if (byType.TryGetValue(typeof(T), out var tracked))
+        {
+            for (int i = 0; i < tracked.Count; i++)
+                if (tracked[i] is T t && tracked[i] is { IsDestroyed: false, GameObject: { IsDestroyed: false, ActiveInHierarchy: true } }) list.Add(t);
+            return list.ToArray();
+        }
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o)
                 foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
         return list.ToArray();
     }
 
     public T? FindFirstOfType<T>() where T : class
     {
-        foreach (var o in objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy)
+        if (byType.TryGetValue(typeof(T), out var tracked))
+        {
+            for (int i = 0; i < tracked.Count; i++)
+                if (tracked[i] is T t && tracked[i] is { IsDestroyed: false, GameObject: { IsDestroyed: false, ActiveInHierarchy: true } }) return t;
+            return null;
+        }
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o)
                 foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }

@@ -92,9 +92,10 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
+            var cameras = Engine.Current.Objects.Tracked(typeof(Camera))!;
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (!c.Enabled) continue;
+                if (cameras[i] is not Camera c || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }
@@ -105,8 +106,29 @@ public sealed class Camera : Behaviour
     /// <summary>Enabled cameras of active objects in drawing order: by Depth, the "UICamera" last.</summary>
     public static List<Camera> AllInDrawOrder()
     {
-        // OrderBy is stable, so cameras of equal depth keep their scene order.
-        return GameObject.FindObjectsOfType<Camera>().Where(c => c.Enabled)
-            .OrderBy(c => c.Name == UICameraName ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        var list = new List<Camera>();
+        AllInDrawOrder(list);
+        return list;
+    }
+
+    /// <summary>Fills into with the enabled cameras of active objects in drawing order, without allocating.</summary>
+    public static void AllInDrawOrder(List<Camera> into)
+    {
+        Engine.Current.Objects.CollectActive(into);
+        into.RemoveAll(static c => !c.Enabled);
+        // Insertion sort: stable, so cameras of equal depth keep their scene order, and there are only a few.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(into[j], c)) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    static bool DrawsAfter(Camera a, Camera b)
+    {
+        int ua = a.Name == UICameraName ? 1 : 0, ub = b.Name == UICameraName ? 1 : 0;
+        return ua != ub ? ua > ub : a.Depth > b.Depth;
     }
 }

@@ -14,7 +14,9 @@ public sealed class Light : Behaviour
     {
         get
         {
-            foreach (var l in GameObject.FindObjectsOfType<Light>()) if (l.Enabled) return l;
+            var lights = Engine.Current.Objects.Tracked(typeof(Light))!;
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i] is Light { Enabled: true, IsDestroyed: false } l && l.GameObject.ActiveInHierarchy) return l;
             return null;
         }
     }
