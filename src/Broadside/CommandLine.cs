@@ -26,6 +26,8 @@ public sealed class CommandLine
     public string? ExportSoundsDirectory { get; private set; }
     /// <summary>Catalogue name of the vehicle the test range sails.</summary>
     public string? Vehicle { get; private set; }
+    /// <summary>On-screen buttons to press, in order, once the scene runs (to show a page in a screenshot).</summary>
+    public List<string> Presses { get; } = new();
 
     public const string Usage = """
         usage: broadside [options]
@@ -37,6 +39,7 @@ public sealed class CommandLine
           --screenshot FILE    save a frame of the window as a PNG and exit
           --benchmark FRAMES   run that many frames uncapped and print "fps median <m> p95-frame-ms <p>"
           --vehicle NAME       the catalogue vehicle the TestRange scene sails
+          --press BUTTON       press that on-screen button once the scene runs (repeatable, in order)
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --spectate           watch a battle of computer ships with a free camera (scene Ocean-Battle)
@@ -63,6 +66,7 @@ public sealed class CommandLine
             ["--verbose"] = (false, _ => c.Verbose = true),
             ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
+            ["--press"] = (true, v => c.Presses.Add(NonEmpty("--press", v))),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
         };
         for (int i = 0; i < args.Count; i++)

@@ -30,6 +30,7 @@ public static class Program
 
         Game.Content.register(options.Spectate);
         if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
+        foreach (var button in options.Presses) Game.ScriptedPresses.queue(button);
         if (!SceneManager.Contains(options.Scene))
             return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
 

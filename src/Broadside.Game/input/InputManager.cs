@@ -106,6 +106,7 @@ public class InputManager : Behaviour
         string? requested = requestedButton(controls);
         controls.clearRequests();
         if (clickedButton == "") clickedButton = requested ?? DesktopControls.pressedButton() ?? "";
+        if (clickedButton == "" && ScriptedPresses.next() is { } scripted) clickedButton = scripted;
     }
 
     // The first request whose button is on screen: zoom first, then the weapons in the order asked, then the sight.

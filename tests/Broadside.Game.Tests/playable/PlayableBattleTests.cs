@@ -152,7 +152,9 @@ public class PlayableBattleTests
         HudRig.press(host, "MenuButton");
         host.Step(2);
         Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
-        HudRig.press(host, MenuScene.startButtonName);
+        HudRig.press(host, "HomeMenu_BattleButton");
+        host.Step(1);
+        HudRig.press(host, "BattleMenu_PlayButton");
         host.Step(3);
         Assert.Equal(Worlds.defaultBattleWorld, SceneManager.ActiveSceneName);
         Assert.Equal(1f, Time.TimeScale);

@@ -37,21 +37,24 @@ public static class HudArt
     /// A rectangular button or card face of a size in interface units: navy with a gold border, its corners and border
     /// the same on every size (the texture takes the rectangle's proportions, so nothing is stretched).
     /// </summary>
-    public static Texture panel(Vector2 size)
+    public static Texture panel(Vector2 size) => panel(size, navy, gold);
+
+    /// <summary>A rectangular face of a size like panel, filled and bordered in the given colours.</summary>
+    public static Texture panel(Vector2 size, Color fill, Color border)
     {
         float aspect = Math.Clamp(size.X / MathF.Max(size.Y, 1e-3f), 0.25f, 8f);
         // About one texel per pixel of a 720-pixel-tall window.
         int height = Math.Clamp((int)MathF.Round(size.Y * 720f), 32, 512), width = Math.Clamp((int)MathF.Round(height * aspect), 32, 1024);
-        string name = $"panel_{width}x{height}_{MathF.Round(size.Y * 100f)}";
+        string name = $"panel_{width}x{height}_{MathF.Round(size.Y * 100f)}_{fill}_{border}";
         return get(name, () =>
         {
             // Canvas units: the shorter side spans 2; one interface unit of height is 2 / size.Y of them.
             float unit = 2f / MathF.Max(MathF.Min(size.X, size.Y), 1e-3f);
             float hx = MathF.Max(aspect, 1f), hy = MathF.Max(1f / aspect, 1f);
-            float radius = MathF.Min(0.022f * unit, 0.9f), border = MathF.Max(0.005f * unit, 0.04f);
+            float radius = MathF.Min(0.022f * unit, 0.9f), edge = MathF.Max(0.005f * unit, 0.04f);
             return new Canvas(width, height, name)
-                .fill(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), navy)
-                .fill(cut(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), box(0f, 0f, hx - 0.02f - border, hy - 0.02f - border, MathF.Max(radius - border, 0f))), gold).done();
+                .fill(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), fill)
+                .fill(cut(box(0f, 0f, hx - 0.02f, hy - 0.02f, radius), box(0f, 0f, hx - 0.02f - edge, hy - 0.02f - edge, MathF.Max(radius - edge, 0f))), border).done();
         });
     }
 

@@ -3,28 +3,154 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>"menu": for now a plain page with the game's name and a "Start battle" button that opens the offline battle.</summary>
+/// <summary>
+/// "menu": the hangar, a calm sea at the quay where the ten player vehicles lie in line ahead, built by the same model
+/// builders as their templates (without physics and pilots), under a camera on a turntable; and over it the menu
+/// pages — hangar, battle set-up, settings, online and loading — with the page owner, the hint line, the sound
+/// effects, the menu music and the game services.
+/// </summary>
 public static class MenuScene
 {
     public const string sceneName = "menu";
-    public const string startButtonName = "StartBattleButton";
+    /// <summary>Every vehicle is shown at this length, so the camera's views fit each of them.</summary>
+    public const float shownLength = 60f;
+    /// <summary>Distance between neighbouring vehicles of the row.</summary>
+    public const float stepDistance = 130f;
 
     public static void build()
     {
         new GameObject("InputManager").AddComponent<InputManager>();
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.ClearColor = new Color(0.05f, 0.1f, 0.2f);
-        cam.CullingMask = 0;
-        UiFactory.camera();
+        var menu = new GameObject("MainMenu").AddComponent<MainMenuController>();
+        buildServices();
+        var (container, turntable) = buildHangar();
         new GameObject("ProfileStatus").AddComponent<ProfileStatusLine>().showNotice = true;
 
-        var page = UiFactory.node("HomePage", null);
-        UiFactory.picture("Card", page.Transform, new Vector3(0f, 0f, 0.3f), new Vector2(0.9f, 0.56f), Color.White, HudArt.panel(new Vector2(0.9f, 0.56f)));
-        UiFactory.label("Title", page.Transform, new Vector3(0f, 0.16f, 0f), 0.1f, "BROADSIDE", HudArt.gold);
-        UiFactory.label("Subtitle", page.Transform, new Vector3(0f, 0.06f, 0f), 0.034f, "Naval battles under sail and steam", HudArt.ivory);
-        var button = UiFactory.button(startButtonName, page.Transform, new Vector3(0f, -0.1f, 0f), new Vector2(0.4f, 0.1f), Color.White, HudArt.panel(new Vector2(0.4f, 0.1f)), "Start battle", 0.045f);
-        button.AddComponent<StartBattleButtonScript>();
+        UiFactory.camera();
+        var hint = UiFactory.label("HintMessage", null, new Vector3(0f, 0.27f, -0.1f), 0.046f, "", Color.White);
+        var hintLine = hint.GameObject.AddComponent<TextColorChangeScript>();
+        hintLine.textMesh = hint;
+        hintLine.changeSpeed = 0.5f;
+        hint.GameObject.SetActive(false);
+        menu.hintMessage = hintLine;
+
+        var home = HomePage.build(container, turntable);
+        menu.pages.HomeMenu = home.GameObject;
+        menu.pages.BattleMenu = SetupPage.build();
+        menu.pages.SettingsMenu = SettingsPage.build();
+        menu.pages.OnlineMenu = buildOnline();
+        menu.pages.LoadingMenu = buildLoading();
+        menu.pages.BattleMenu.SetActive(false);
+        menu.pages.SettingsMenu.SetActive(false);
+        menu.pages.OnlineMenu.SetActive(false);
+        menu.pages.LoadingMenu.SetActive(false);
+    }
+
+    static void buildServices()
+    {
+        new GameObject("PlayServices").AddComponent<PlayServiceUtilScript>();
+        new GameObject("NativeController").AddComponent<NativeController>();
+        var effects = new GameObject("SoundEffects");
+        effects.AddComponent<AudioSource>();
+        var sounds = effects.AddComponent<SoundEffects>();
+        sounds.buttonClick = SoundBank.buttonClick;
+        sounds.buttonClick2 = SoundBank.buttonClick2;
+        sounds.buttonClick3 = SoundBank.buttonClick3;
+        sounds.buttonClickFail = SoundBank.buttonClickFail;
+        sounds.pauseSound = SoundBank.pauseSound;
+        var music = new GameObject("Music");
+        var tune = music.AddComponent<AudioSource>();
+        tune.Clip = SoundBank.menuTune;
+        tune.Loop = true;
+        music.AddComponent<MusicScript>();
+    }
+
+    /// <summary>The sea, the sky, the distant shore, the row of vehicles and the turntable camera; returns the row and the turntable.</summary>
+    static (Transform container, RotateScript turntable) buildHangar()
+    {
+        OpenSea.sky(300f, 2600f);
+        OpenSea.sea(600f);
+        BattleIsland.build("Headland", new Vector3(-520f, 0f, 900f), 260f, 70f, 7);
+        BattleIsland.build("Headland", new Vector3(450f, 0f, 1200f), 320f, 90f, 8);
+
+        var container = new GameObject("Vehicles").Transform;
+        var fleet = Fleet.ships;
+        for (int i = 0; i < fleet.Count; i++)
+        {
+            var e = fleet[i];
+            var slot = new GameObject(e.Name, container);
+            slot.Transform.LocalPosition = new Vector3(-i * stepDistance, 0f, 0f);
+            var model = new GameObject("Model", slot.Transform);
+            var kit = e.Model(model);
+            kit.BuildModel(e.Rigged);
+            float scale = shownLength / kit.Length;
+            model.Transform.LocalScale = new Vector3(scale);
+            // Bows to the right of the side view; submarines ride surfaced, as in harbour.
+            model.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
+            if (e.Submarine) model.Transform.LocalPosition = new Vector3(0f, kit.Beam * 0.45f * scale, 0f);
+        }
+
+        var pivot = new GameObject("Turntable");
+        pivot.Transform.Position = new Vector3(0f, 4f, 0f);
+        var turntable = pivot.AddComponent<RotateScript>();
+        turntable.state = RotateScript.State.Rotate;
+        turntable.rotationSpeed = 3f;
+        turntable.rotationStep = 5f;
+        turntable.positions.side = new Vector3(0f, 4f, 0f);
+        turntable.positions.front = new Vector3(0f, 5f, 0f);
+        turntable.positions.top = new Vector3(0f, 6f, 0f);
+        turntable.rotations.side = new Vector3(4f, 0f, 0f);
+        turntable.rotations.front = new Vector3(8f, -62f, 0f);
+        turntable.rotations.top = new Vector3(62f, 20f, 0f);
+        pivot.Transform.LocalRotation = Quat.Euler(turntable.rotations.side);
+
+        var camera = new GameObject("Main Camera", pivot.Transform) { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0f, 9f, -118f);
+        camera.Transform.LocalRotation = Quat.Euler(1.5f, 0f, 0f);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 38f;
+        cam.NearClip = 1f;
+        cam.FarClip = 3000f;
+        cam.CullingMask = Layers.Everything & ~(1 << Layers.UI);
+        return (container, turntable);
+    }
+
+    static GameObject buildOnline()
+    {
+        var t = MenuUi.page("OnlineMenu", "ONLINE", new Vector2(1.2f, 0.78f));
+        t.GameObject.AddComponent<OnlineMenuScript>();
+        mode(t, "OnlineMenu_BattleButton", new Vector3(-0.28f, 0.06f, 0f), "1 VS 1 BATTLE", "Duel one captain among the mountains");
+        mode(t, "OnlineMenu_ArenaButton", new Vector3(0.28f, 0.06f, 0f), "ARENA", "Up to ten captains fight for coins");
+        MenuUi.button("OnlineMenu_BackButton", t, new Vector3(0f, -0.3f, 0f), new Vector2(0.26f, 0.075f), "BACK");
+        var notice = UiFactory.node("NoConnection", t, new Vector3(0f, -0.17f, -0.05f));
+        UiFactory.picture("Back", notice.Transform, new Vector3(0f, 0f, 0.01f), new Vector2(0.7f, 0.08f), Color.White,
+            HudArt.panel(new Vector2(0.7f, 0.08f), new Color(0.45f, 0.06f, 0.06f, 0.95f), new Color(1f, 0.6f, 0.5f)));
+        UiFactory.label("Text", notice.Transform, Vector3.Zero, 0.036f, "No Internet Connection", Color.White);
+        t.GetComponent<OnlineMenuScript>()!.noConnection = notice;
+        return t.GameObject;
+
+        static void mode(Transform page, string name, Vector3 position, string title, string subtitle)
+        {
+            var b = MenuUi.button(name, page, position, new Vector2(0.5f, 0.3f), "");
+            UiFactory.picture("Icon", b.Transform, new Vector3(0f, 0.05f, -0.003f), new Vector2(0.12f, 0.12f), Color.White,
+                name.Contains("Arena") ? MenuArt.trophy : MenuArt.viewSide);
+            UiFactory.label("Title", b.Transform, new Vector3(0f, -0.055f, -0.003f), 0.046f, title, HudArt.gold);
+            UiFactory.label("Subtitle", b.Transform, new Vector3(0f, -0.11f, -0.003f), 0.026f, subtitle, MenuUi.pale);
+        }
+    }
+
+    static GameObject buildLoading()
+    {
+        var o = UiFactory.node("LoadingMenu", null);
+        o.AddComponent<LoadingMenuScript>();
+        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), new Color(0.03f, 0.06f, 0.12f, 0.94f), HudArt.white);
+        UiFactory.label("Title", o.Transform, new Vector3(0f, 0.06f, 0f), 0.07f, "Loading...", HudArt.ivory);
+        UiFactory.label("Tip", o.Transform, new Vector3(0f, -0.16f, 0f), 0.03f, "Keep your broadside to the enemy and your bow to the waves", MenuUi.pale);
+        var dots = UiFactory.node("Dots", o.Transform, new Vector3(0f, -0.05f, 0f));
+        for (int i = 0; i < 5; i++) UiFactory.picture("ProgressIcon", dots.Transform, new Vector3((i - 2) * 0.05f, 0f, 0f), new Vector2(0.03f, 0.03f), Color.White, HudArt.dot);
+        var busy = dots.AddComponent<ProgressBarScript>();
+        busy.progressType = ProgressBarScript.ProgressType.Items;
+        busy.autoAnimation = true;
+        busy.autoAnimationSpeed = 0.1f;
+        return o;
     }
 }

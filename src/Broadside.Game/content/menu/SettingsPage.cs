@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>The settings page: the flag, emblem and captain's name sub-pages behind three tabs.</summary>
+internal static class SettingsPage
+{
+    static readonly Color defaultFill = new(0.1f, 0.18f, 0.32f, 0.95f), defaultEdge = new(0.35f, 0.45f, 0.6f, 1f);
+
+    public static GameObject build()
+    {
+        var t = MenuUi.page("SettingsMenu", "SETTINGS", new Vector2(1.64f, 0.92f));
+        var settings = t.GameObject.AddComponent<SettingsMenuScript>();
+        var tab = new Vector2(0.26f, 0.07f);
+        MenuUi.button("SettingsMenu_FlagsButton", t, new Vector3(-0.3f, 0.3f, 0f), tab, "FLAG");
+        MenuUi.button("SettingsMenu_EmblemasButton", t, new Vector3(0f, 0.3f, 0f), tab, "EMBLEM");
+        MenuUi.button("SettingsMenu_PlayerButton", t, new Vector3(0.3f, 0.3f, 0f), tab, "CAPTAIN");
+        settings.flagsPage = flags(t);
+        settings.emblemasPage = emblems(t);
+        settings.playerPage = player(t, settings);
+        settings.emblemasPage.SetActive(false);
+        settings.playerPage.SetActive(false);
+        MenuUi.button("SettingsMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
+        UiFactory.label("KeysHint", t, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
+        return t.GameObject;
+    }
+
+    static GameObject flags(Transform page)
+    {
+        var sub = UiFactory.node("Flags", page).Transform;
+        var flags = sub.GameObject.AddComponent<FlagMenuSettings>();
+        var size = new Vector2(0.15f, 0.105f);
+        flags.selectedFlagTexture = HudArt.panel(size, MenuUi.selectedFill, HudArt.gold);
+        flags.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
+        var grid = UiFactory.node("FlagGrid", sub, new Vector3(0f, 0.16f, 0f)).Transform;
+        flags.flagContainer = grid;
+        for (int i = 0; i < FlagArt.flagCount; i++)
+        {
+            var at = new Vector3(-0.595f + (i % 8) * 0.17f, -(i / 8) * 0.15f, 0f);
+            var b = UiFactory.button(FlagMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, flags.defaultTexture);
+            UiFactory.picture("Flag", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.12f, 0.08f), Color.White, FlagArt.flag(i + 1));
+            UiFactory.label("Number", b.Transform, new Vector3(0f, -0.066f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
+        }
+        return sub.GameObject;
+    }
+
+    static GameObject emblems(Transform page)
+    {
+        var sub = UiFactory.node("Emblems", page).Transform;
+        var emblems = sub.GameObject.AddComponent<EmblemaMenuSettings>();
+        var size = new Vector2(0.125f, 0.125f);
+        emblems.selectedEmblemaTexture = HudArt.panel(size, MenuUi.selectedFill, HudArt.gold);
+        emblems.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
+        var grid = UiFactory.node("EmblemGrid", sub, new Vector3(0f, 0.14f, 0f)).Transform;
+        emblems.emblemaContainer = grid;
+        for (int i = 0; i < FlagArt.emblemCount; i++)
+        {
+            var at = new Vector3(-0.6f + (i % 9) * 0.15f, -(i / 9) * 0.19f, 0f);
+            var b = UiFactory.button(EmblemaMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, emblems.defaultTexture);
+            UiFactory.picture("Emblem", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.105f, 0.105f), Color.White, FlagArt.emblem(i + 1));
+            UiFactory.label("Number", b.Transform, new Vector3(0f, -0.08f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
+        }
+        return sub.GameObject;
+    }
+
+    static GameObject player(Transform page, SettingsMenuScript settings)
+    {
+        var sub = UiFactory.node("Player", page).Transform;
+        sub.GameObject.AddComponent<PlayerUsername>();
+        UiFactory.label("NameCaption", sub, new Vector3(0f, 0.14f, 0f), 0.034f, "CAPTAIN'S NAME", HudArt.gold);
+        var size = new Vector2(0.62f, 0.09f);
+        var box = UiFactory.button(PlayerUsername.fieldName, sub, new Vector3(0f, 0.04f, 0f), size, Color.White, HudArt.panel(size, new Color(0.02f, 0.05f, 0.1f, 0.95f), HudArt.ivory));
+        var text = UiFactory.label("Text", box.Transform, new Vector3(-0.28f, 0f, -0.003f), 0.042f, "", Color.White, TextAnchor.MiddleLeft);
+        var field = box.AddComponent<InputField>();
+        field.Label = text;
+        field.CharacterLimit = PlayerUsername.maxLength;
+        settings.userName = field;
+        UiFactory.label("Help", sub, new Vector3(0f, -0.04f, 0f), 0.026f, "Click the name to change it: 1 to 16 characters. Enter keeps it, Esc gives it up.", MenuUi.pale);
+        MenuUi.button("SubmitUsername", sub, new Vector3(0f, -0.14f, 0f), new Vector2(0.24f, 0.075f), "SAVE");
+        return sub.GameObject;
+    }
+}

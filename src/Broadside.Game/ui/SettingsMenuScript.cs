@@ -1,0 +1,47 @@
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>The settings page: three sub-pages (flags, emblems, the player's name), one shown at a time, and the way back to the hangar.</summary>
+public class SettingsMenuScript : Behaviour
+{
+    public GameObject? flagsPage, emblemasPage, playerPage;
+    public InputField? userName;
+
+    protected override void Awake()
+    {
+        string name = PlayerModel.instance.getPlayerUsername();
+        if (name.Length > 0 && userName != null) userName.Text = name;
+    }
+
+    protected override void Update()
+    {
+        switch (InputManager.clickedButton)
+        {
+            case "SettingsMenu_FlagsButton": show(flagsPage); break;
+            case "SettingsMenu_EmblemasButton": show(emblemasPage); break;
+            case "SettingsMenu_PlayerButton": show(playerPage); break;
+            case "SettingsMenu_BackButton":
+                InputManager.clickedButton = "";
+                var menu = MainMenuController.instance;
+                menu?.showPage(GameObject, menu.pages.HomeMenu);
+                playSound(SoundEffects.instance?.buttonClick2);
+                break;
+            case "SubmitUsername":
+                // The name is taken when its editing ends (a press anywhere else ends it); this only clicks.
+                playSound(SoundEffects.instance?.buttonClick);
+                break;
+        }
+    }
+
+    void show(GameObject? page)
+    {
+        InputManager.clickedButton = "";
+        flagsPage?.SetActive(page == flagsPage);
+        emblemasPage?.SetActive(page == emblemasPage);
+        playerPage?.SetActive(page == playerPage);
+        playSound(SoundEffects.instance?.buttonClick2);
+    }
+
+    static void playSound(AudioClip? clip) => SoundEffects.instance?.playSound(clip);
+}
