@@ -195,6 +195,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
         if (batch.Count > 0) SendStateBatch(batch);
     }
 
+    /// <summary>Serial number of the current room on its server.</summary>
+    internal int RoomSerial => roomSerial;
+
     /// <summary>Sends raw bytes on a channel: for tests that play a misbehaving client.</summary>
     internal void SendRaw(ReadOnlySpan<byte> data, byte channel, DeliveryMethod method) => peer?.Send(data, channel, method);
 
@@ -214,6 +217,13 @@ public sealed class RoomClient : INetEventListener, IDisposable
     }
 
     void SendStateBatch(List<StateEntry> batch) => Send(new StateMessage(roomSerial, batch));
+
+    /// <summary>Stops dead, telling the server nothing (a crashed or unplugged client): for tests.</summary>
+    internal void Kill()
+    {
+        if (manager.IsRunning) manager.Stop(false);
+        peer = null;
+    }
 
     public void Dispose()
     {

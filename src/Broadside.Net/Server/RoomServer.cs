@@ -98,7 +98,6 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
-        if (sessionCount >= Settings.MaxConnections) { request.Reject([(byte)DisconnectCode.ServerFull]); return; }
         (byte Protocol, string GameVersion, string UserId) hello;
         try { hello = ConnectRequest.Decode(request.Data.GetRemainingBytesSpan()); }
         catch (WireException) { Counters.Drop(DropReason.Malformed); request.Reject([(byte)DisconnectCode.BadConnectRequest]); return; }
@@ -107,6 +106,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             request.Reject([(byte)DisconnectCode.VersionMismatch]);
             return;
         }
+        if (sessionCount >= Settings.MaxConnections) { request.Reject([(byte)DisconnectCode.ServerFull]); return; }
         var peer = request.Accept();
         string userId = hello.UserId.Trim();
         if (userId.Length == 0) userId = (nextUserNumber++).ToString(System.Globalization.CultureInfo.InvariantCulture);
