@@ -53,7 +53,7 @@ public abstract class ComputerBehaviourScript : AbstractBehaviourScript
                 if (timer.isTimeFinished()) changeState("shoot");
                 break;
             case "shoot":
-                if (timer.startTimer(5f)) doShoot(targetPoint, "gun");
+                if (timer.startTimer(5f)) doShoot(targetPoint, WeaponKinds.gun);
                 if (timer.isTimeFinished()) changeState(targetDistance < shootingDistance ? "attack" : "move");
                 break;
             default:
@@ -79,7 +79,7 @@ public abstract class ComputerBehaviourScript : AbstractBehaviourScript
         var artillery = vehicleScript?.weapons.artillery;
         if (artillery == null) return 0;
         artillery.targetPosition = target + new Vector3(0f, Rng.Range(2f, 4f), 0f);
-        return artillery.shoot("gun");
+        return artillery.shoot(WeaponKinds.gun);
     }
 
     /// <summary>True while the vehicle lives; a dead vehicle's pilot leaves its last commands alone.</summary>

@@ -25,15 +25,6 @@ public static class DesktopControls
 
     static readonly Key[] zoomInKeys = [Key.Equal], zoomOutKeys = [Key.Minus], sightKeys = [Key.Z];
 
-    /// <summary>Keys that ask a weapon to fire, by weapon id.</summary>
-    static readonly (Key[] keys, string weapon)[] fireKeys =
-    [
-        ([Key.Alpha1], "smallGun"),
-        ([Key.Space, Key.Alpha2], "gun"),
-        ([Key.Alpha3], "largeGun"),
-        ([Key.Alpha4, Key.R], "rocket"),
-    ];
-
     /// <summary>Keys that press menu and view buttons; the first of the buttons that is on screen is pressed.</summary>
     static readonly (Key[] keys, string[] buttons)[] buttonKeys =
     [
@@ -41,8 +32,15 @@ public static class DesktopControls
         ([Key.Escape, Key.P], ["PauseButton", "ResumeButton"]),
     ];
 
-    /// <summary>Every control of the battle, as the help overlay and the README list them.</summary>
-    public static readonly Binding[] bindings =
+    /// <summary>Every control of the battle, as the help overlay and the README list them; each weapon kind's keys follow the gun sight.</summary>
+    public static Binding[] bindings =>
+    [
+        .. steeringAndSight,
+        .. WeaponKinds.all.Where(k => k.keys.Length > 0).Select(k => new Binding(k.keysText, k.help)),
+        .. viewsAndPages,
+    ];
+
+    static readonly Binding[] steeringAndSight =
     [
         new("A / D  or  ← / →", "Steer left / right"),
         new("W / S  or  ↑ / ↓", "Throttle ahead / astern (the lever stays)"),
@@ -50,10 +48,10 @@ public static class DesktopControls
         new("Right mouse drag", "Look around (or drag on the look pad)"),
         new("Mouse wheel  or  + / -", "Zoom in / out (the gun sight)"),
         new("Z", "Gun sight on / off"),
-        new("1", "Fire the small guns"),
-        new("2  or  Space", "Fire the guns"),
-        new("3", "Fire the large guns"),
-        new("4  or  R", "Release a rocket"),
+    ];
+
+    static readonly Binding[] viewsAndPages =
+    [
         new("U", "Under-water view on / off"),
         new("Esc  or  P", "Pause / resume"),
         new("Left mouse", "On-screen buttons, wheel and lever"),
@@ -85,8 +83,8 @@ public static class DesktopControls
         if (Input.MouseWheel > 0f || anyDown(zoomInKeys)) controls.zoom++;
         if (Input.MouseWheel < 0f || anyDown(zoomOutKeys)) controls.zoom--;
         if (anyDown(sightKeys)) controls.toggleSight = true;
-        foreach (var (keys, weapon) in fireKeys)
-            if (anyDown(keys)) controls.requestFire(weapon);
+        foreach (var kind in WeaponKinds.all)
+            if (anyDown(kind.keys)) controls.requestFire(kind.id);
     }
 
     /// <summary>The menu or view button a key pressed this frame, or null.</summary>

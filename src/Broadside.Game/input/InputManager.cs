@@ -67,14 +67,6 @@ public class InputManager : Behaviour
     // Wheel forward and "+" zoom in, entering the gun sight first; wheel back and "-" zoom out, leaving it at the end.
     static readonly string[] zoomInButtons = ["ZoomIn", "ZoomButton"], zoomOutButtons = ["ZoomOut"];
     const string sightButton = "ZoomButton";
-    /// <summary>The HUD button that fires each weapon, by weapon id.</summary>
-    static readonly Dictionary<string, string> weaponButtons = new()
-    {
-        ["smallGun"] = "Shoot_Small_Gun",
-        ["gun"] = "Shoot_Gun",
-        ["largeGun"] = "Shoot_Large_Gun",
-        ["rocket"] = "Release_Rocket",
-    };
 
     /// <summary>This frame's record of the interface object of that name, or null.</summary>
     public static InputTouch? getTouch(string name) => touches.GetValueOrDefault(name);
@@ -115,7 +107,7 @@ public class InputManager : Behaviour
         if (controls.zoom > 0 && firstOnScreen(zoomInButtons) is { } zoomIn) return zoomIn;
         if (controls.zoom < 0 && firstOnScreen(zoomOutButtons) is { } zoomOut) return zoomOut;
         foreach (var id in controls.fire)
-            if (weaponButtons.TryGetValue(id, out var button) && onScreen(button)) return button;
+            if (WeaponKinds.find(id)?.button is { } button && onScreen(button)) return button;
         return controls.toggleSight && onScreen(sightButton) ? sightButton : null;
     }
 

@@ -6,8 +6,9 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The battle HUD's controller: turns presses of the weapon, zoom and under-water buttons into shots and camera
-/// changes, runs the four reload timers and icons, refreshes the health bar, and in an online battle shows the
-/// opponent's health or a pulsing message while the second player is awaited.
+/// changes, runs the weapon buttons' reload timers and icons, refreshes the health bar, and in an online battle shows
+/// the opponent's health or a pulsing message while the second player is awaited. A weapon button fires its weapon
+/// kind: a broadside through the player's pilot, or a rocket.
 /// </summary>
 public class GameUIController : Behaviour
 {
@@ -20,14 +21,14 @@ public class GameUIController : Behaviour
     public MeshRenderer? underWaterButton;
     public Texture? toUnderWaterTexture, toOnWaterTexture;
     public UIWeaponScript? distnatGun, standardGun, largeGun, rocket;
+    /// <summary>Every weapon button, one per weapon kind of the player's vehicle; the four named ones are among them.</summary>
+    public readonly List<UIWeaponScript> weaponButtons = new();
     public TextLabel? onlineMessage;
     public TextLabel? enemyHealth;
     public float textSize = 0.012f;
     public State activeState = State.BIG;
     float UiEnemyHealth;
     Vehicle? currentVehicle;
-    // Idle timers read as finished: every weapon starts ready.
-    readonly TimerUtil standardGunTimer = new(), rocketTimer = new(), distnatGunTimer = new(), largeGunTimer = new();
     public ProgressBarScript? healthProgressBar;
     public Texture? greenProgressIcon, redProgressIcon;
     MeshRenderer? healthProgressRenderer;
@@ -50,10 +51,11 @@ public class GameUIController : Behaviour
             Log.Error("no catalogue vehicle for the player; the weapon buttons stay as they are");
             return;
         }
-        distnatGun?.set(currentVehicle.distantGun);
-        standardGun?.set(currentVehicle.standardGun);
-        largeGun?.set(currentVehicle.largeGun);
-        rocket?.set(currentVehicle.rocket);
+        foreach (var button in weaponButtons)
+        {
+            if (button.kind != null && currentVehicle.weapon(button.kind.id) is { } weapon) button.set(weapon);
+            else button.GameObject.SetActive(false);
+        }
     }
 
     protected override void OnDisable() => MusicScript.play();
@@ -61,10 +63,7 @@ public class GameUIController : Behaviour
     protected override void Update()
     {
         dispatch();
-        refreshReloadIcon(distnatGun, distnatGunTimer);
-        refreshReloadIcon(standardGun, standardGunTimer);
-        refreshReloadIcon(largeGun, largeGunTimer);
-        refreshReloadIcon(rocket, rocketTimer);
+        foreach (var button in weaponButtons) refreshReloadIcon(button);
         var game = GameManager.instance;
         if (GameManager.isOnline() && game.gameType != GameManager.GameType.ONLINE_ARENA)
         {
@@ -84,21 +83,19 @@ public class GameUIController : Behaviour
 
     void dispatch()
     {
-        var weapons = GameManager.instance.currentVehicleScript?.weapons;
-        switch (InputManager.clickedButton)
+        string pressed = InputManager.clickedButton;
+        foreach (var button in weaponButtons)
         {
-            case "Shoot_Small_Gun":
-                gunButton(distnatGun, distnatGunTimer, "smallGun", weapons?.distantGunLoadingInterval ?? 0.5f, "shoot_small_gun");
-                break;
-            case "Shoot_Gun":
-                gunButton(standardGun, standardGunTimer, "gun", weapons?.standardGunLoadingInterval ?? 1f, "shoot_gun");
-                break;
-            case "Shoot_Large_Gun":
-                gunButton(largeGun, largeGunTimer, "largeGun", weapons?.largeGunLoadingInterval ?? 1.5f, "shoot_large_gun");
-                break;
-            case "Release_Rocket":
-                rocketButton(weapons?.rocketLoadingInterval ?? 1f);
-                break;
+            if (button.kind is not { } kind || kind.button != pressed) continue;
+            InputManager.clickedButton = "";
+            var weapons = GameManager.instance.currentVehicleScript?.weapons;
+            float interval = weapons != null ? weapons.load(kind.id).loadingInterval : kind.reload;
+            if (kind.launch == WeaponKind.Launch.rocket) rocketButton(button, kind, interval);
+            else gunButton(button, kind, interval);
+            return;
+        }
+        switch (pressed)
+        {
             case "ZoomIn":
                 InputManager.clickedButton = "";
                 playSound(SoundEffects.instance?.buttonClick2);
@@ -133,44 +130,33 @@ public class GameUIController : Behaviour
         }
     }
 
-    void gunButton(UIWeaponScript? button, TimerUtil timer, string bulletType, float interval, string eventName)
+    void gunButton(UIWeaponScript button, WeaponKind kind, float interval)
     {
-        InputManager.clickedButton = "";
-        var weapon = button?.weapon;
-        if (button == null || weapon == null) return;
-        if (weapon.count > 0 && timer.isTimeFinished() && positiveHealth())
+        var weapon = button.weapon;
+        if (weapon == null) return;
+        if (weapon.count > 0 && button.reloadTimer.isTimeFinished() && positiveHealth())
         {
             var pilot = GameManager.instance.currentVehicleScript!.behaviourScript;
-            int n = pilot.Exists() ? pilot.doShoot(pilot.getShootingTarget(), bulletType) : 0;
+            int n = pilot.Exists() ? pilot.doShoot(pilot.getShootingTarget(), kind.id) : 0;
             if (n < 1)
             {
                 playSound(SoundEffects.instance?.buttonClickFail);
                 return;
             }
-            timer.startTimer(interval);
-            button.updateCount(n);
-            button.setReloading(true);
-            NativeController.trackEvent(eventName);
+            fired(button, kind, interval, n);
         }
         else if (weapon.count == 0) noAmmo();
     }
 
-    void rocketButton(float interval)
+    // A rocket needs a target in reach, not a floating vehicle.
+    void rocketButton(UIWeaponScript button, WeaponKind kind, float interval)
     {
-        InputManager.clickedButton = "";
-        var weapon = rocket?.weapon;
-        if (rocket == null || weapon == null) return;
-        if (weapon.count >= 1 && rocketTimer.isTimeFinished())
+        var weapon = button.weapon;
+        if (weapon == null) return;
+        if (weapon.count >= 1 && button.reloadTimer.isTimeFinished())
         {
             var vehicle = GameManager.instance.currentVehicleScript;
-            if (vehicle.Exists() && vehicle.releaseRocket())
-            {
-                rocketTimer.startTimer(interval);
-                rocket.updateCount(1);
-                rocket.setReloading(true);
-                NativeController.trackEvent("shoot");
-                NativeController.trackEvent("shoot_rocket");
-            }
+            if (vehicle.Exists() && vehicle.releaseRocket(kind.id)) fired(button, kind, interval, 1);
             else
             {
                 message("enemies too far", black);
@@ -178,6 +164,14 @@ public class GameUIController : Behaviour
             }
         }
         else if (weapon.count == 0) noAmmo();
+    }
+
+    static void fired(UIWeaponScript button, WeaponKind kind, float interval, int released)
+    {
+        button.reloadTimer.startTimer(interval);
+        button.updateCount(released);
+        button.setReloading(true);
+        foreach (var e in kind.events) NativeController.trackEvent(e);
     }
 
     void noAmmo()
@@ -192,10 +186,10 @@ public class GameUIController : Behaviour
         if (menu.Exists() && menu.playerUIMessage.Exists()) menu.playerUIMessage.show(text, color);
     }
 
-    static void refreshReloadIcon(UIWeaponScript? button, TimerUtil timer)
+    static void refreshReloadIcon(UIWeaponScript button)
     {
-        if (button?.weaponIcon == null) return;
-        if (!button.weaponIcon.ActiveSelf && timer.isTimeFinished()) button.setReloading(false);
+        if (button.weaponIcon == null) return;
+        if (!button.weaponIcon.ActiveSelf && button.reloadTimer.isTimeFinished()) button.setReloading(false);
     }
 
     /// <summary>Shows the zoom overlay for state and sets the camera's zoom view.</summary>
@@ -212,8 +206,8 @@ public class GameUIController : Behaviour
         show(zoomUI, false);
         if (!state) show(standartUI, true);
         if (state) show(underWaterUI, true);
-        standardGun?.setActive(!state);
-        rocket?.setActive(!state);
+        foreach (var button in weaponButtons)
+            if (button.kind is { hiddenUnderWater: true }) button.setActive(!state);
         // The zoom button goes with the zoom overlay under water and comes back on the surface.
         show(zoomButton, !state);
     }

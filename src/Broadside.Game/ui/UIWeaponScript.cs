@@ -2,13 +2,19 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>One weapon button of the HUD: the ammunition counter of its catalogue weapon and the ready or reloading icon.</summary>
+/// <summary>
+/// One weapon button of the HUD: the ammunition counter of its catalogue weapon, the ready or reloading icon, and the
+/// weapon kind it fires with its reload timer.
+/// </summary>
 public class UIWeaponScript : Behaviour
 {
     public NumberTextChangeScript? text;
     public GameObject? weaponIcon;
     public GameObject? reloadIcon;
     public Vehicle.Weapon? weapon;
+    public WeaponKind? kind;
+    /// <summary>Runs while the weapon reloads; idle, it reads as finished, so the weapon starts ready.</summary>
+    public readonly TimerUtil reloadTimer = new();
 
     /// <summary>Takes the weapon: the button shows only when it is enabled, and counts to its stock.</summary>
     public void set(Vehicle.Weapon weapon)

@@ -51,18 +51,46 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         public float verticalTurnChangeValue = 0.1f;
     }
 
-    /// <summary>Weapon configuration: reload intervals in seconds and damages, set per template.</summary>
+    /// <summary>
+    /// Weapon configuration: per weapon kind the reload interval in seconds and the damage per shell, set per
+    /// template from its mounts. The named intervals and damages are those of the four kinds of the game.
+    /// </summary>
     public class Weapons
     {
+        /// <summary>One weapon kind's reload interval and damage on this vehicle.</summary>
+        public sealed class Load
+        {
+            public float loadingInterval;
+            public float damage;
+        }
+
         /// <summary>Where a released rocket is placed.</summary>
         public Transform? rocketGetway;
-        public float rocketLoadingInterval = 1f;
-        public float standardGunLoadingInterval = 1f;
-        public float distantGunLoadingInterval = 0.5f;
-        public float largeGunLoadingInterval = 1.5f;
-        public float standardGunDamage, distantGunDamage, largeGunDamage, rocketDamage;
+        /// <summary>The weapon kinds by id; a kind's interval starts at its own reload, its damage at 0.</summary>
+        public readonly Dictionary<string, Load> loads = new();
         /// <summary>The broadside artillery on the vehicle's object, found at creation.</summary>
         public ArtilleryScript? artillery;
+
+        public Weapons()
+        {
+            foreach (var kind in WeaponKinds.all) loads[kind.id] = new Load { loadingInterval = kind.reload };
+        }
+
+        /// <summary>The load of a kind, added (reloading in 1 s, harmless) when the game knows no such kind.</summary>
+        public Load load(string kind)
+        {
+            if (!loads.TryGetValue(kind, out var l)) loads[kind] = l = new Load { loadingInterval = 1f };
+            return l;
+        }
+
+        public float rocketLoadingInterval { get => load(WeaponKinds.rocket).loadingInterval; set => load(WeaponKinds.rocket).loadingInterval = value; }
+        public float standardGunLoadingInterval { get => load(WeaponKinds.gun).loadingInterval; set => load(WeaponKinds.gun).loadingInterval = value; }
+        public float distantGunLoadingInterval { get => load(WeaponKinds.smallGun).loadingInterval; set => load(WeaponKinds.smallGun).loadingInterval = value; }
+        public float largeGunLoadingInterval { get => load(WeaponKinds.largeGun).loadingInterval; set => load(WeaponKinds.largeGun).loadingInterval = value; }
+        public float standardGunDamage { get => load(WeaponKinds.gun).damage; set => load(WeaponKinds.gun).damage = value; }
+        public float distantGunDamage { get => load(WeaponKinds.smallGun).damage; set => load(WeaponKinds.smallGun).damage = value; }
+        public float largeGunDamage { get => load(WeaponKinds.largeGun).damage; set => load(WeaponKinds.largeGun).damage = value; }
+        public float rocketDamage { get => load(WeaponKinds.rocket).damage; set => load(WeaponKinds.rocket).damage = value; }
 
         /// <summary>Scales a computer enemy's weapons by the battle difficulty: reloads divided, damages multiplied by 1, 2 or 3.5.</summary>
         public void setDifficulty()
@@ -73,14 +101,11 @@ public class WaterVehicleScript : AbstractWaterObjectScript
                 GameManager.Difficulty.MEDIUM => 2f,
                 _ => 3.5f,
             };
-            rocketLoadingInterval /= f;
-            standardGunLoadingInterval /= f;
-            distantGunLoadingInterval /= f;
-            largeGunLoadingInterval /= f;
-            standardGunDamage *= f;
-            distantGunDamage *= f;
-            largeGunDamage *= f;
-            rocketDamage *= f;
+            foreach (var l in loads.Values)
+            {
+                l.loadingInterval /= f;
+                l.damage *= f;
+            }
         }
     }
 
@@ -290,7 +315,10 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     }
 
     /// <summary>Launches a rocket from rocketGetway at the rocket target; false, creating nothing, when there is none.</summary>
-    public bool releaseRocket()
+    public bool releaseRocket() => releaseRocket(WeaponKinds.rocket);
+
+    /// <summary>Launches a rocket of a kind (its template and this vehicle's damage for it) at the rocket target.</summary>
+    public bool releaseRocket(string kind)
     {
         var target = getTargetForRocket();
         if (target == null) return false;
@@ -300,7 +328,8 @@ public class WaterVehicleScript : AbstractWaterObjectScript
             Log.Error($"{GameObject.Name}: no rocket launch point (weapons.rocketGetway)");
             return false;
         }
-        var template = Templates.Load("Rockets/Rocket");
+        string? path = WeaponKinds.find(kind)?.shell;
+        var template = path == null ? null : Templates.Load(path);
         if (template == null) return false;
         var rocket = Instantiate(template, gateway.Position, gateway.Rotation, Transform, active: false);
         var script = rocket.GetComponent<RocketScript>();
@@ -309,9 +338,9 @@ public class WaterVehicleScript : AbstractWaterObjectScript
             script.targetTransform = target;
             script.parentPosition = position;
             script.ignoreLayer = GameObject.Layer;
-            script.damage = weapons.rocketDamage;
+            script.damage = weapons.load(kind).damage;
         }
-        else Log.Error("Rockets/Rocket has no RocketScript");
+        else Log.Error($"{path} has no RocketScript");
         rocket.SetActive(true);
         return true;
     }

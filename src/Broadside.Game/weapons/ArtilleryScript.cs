@@ -6,7 +6,8 @@ namespace Broadside.Game;
 /// <summary>
 /// The broadside guns of one vehicle: every barrel of one side fires at once at targetPosition. The side comes from
 /// where the target lies (computer pilots) or where the player's camera looks; guns cannot fire ahead or astern.
-/// Each broadside pushes the ship away from the firing side.
+/// Each broadside pushes the ship away from the firing side. The shell kind names a broadside weapon kind (see
+/// WeaponKinds): its shell template is the artillery's, its reload and damage the vehicle's weapons'.
 /// </summary>
 public class ArtilleryScript : Behaviour
 {
@@ -30,12 +31,18 @@ public class ArtilleryScript : Behaviour
     public float maxAngleParamater = 0.6f;
     /// <summary>Seconds since the last broadside.</summary>
     public float currentWaitingTime = 3f;
-    public Template? smallBullet, bullet, largeBullet;
+    /// <summary>Shell templates by weapon kind id.</summary>
+    public readonly Dictionary<string, Template?> shells = new();
+    public Template? smallBullet { get => shells.GetValueOrDefault(WeaponKinds.smallGun); set => shells[WeaponKinds.smallGun] = value; }
+    public Template? bullet { get => shells.GetValueOrDefault(WeaponKinds.gun); set => shells[WeaponKinds.gun] = value; }
+    public Template? largeBullet { get => shells.GetValueOrDefault(WeaponKinds.largeGun); set => shells[WeaponKinds.largeGun] = value; }
     /// <summary>Impulse given to each shell.</summary>
     public float bulletVelocity = 350f;
     public float recoilForce = 1f;
     public float bulletSizeMultiplier = 1f;
     public AudioClip? fireSoundClip;
+    /// <summary>Sounds of the weapon kinds that have their own; the others play fireSoundClip.</summary>
+    public readonly Dictionary<string, AudioClip?> fireSounds = new();
     /// <summary>Muzzle smoke, optional.</summary>
     public Template? fireSmoke;
     public WaterVehicleScript? waterVehicle;
@@ -65,13 +72,7 @@ public class ArtilleryScript : Behaviour
     {
         var vehicle = waterVehicle;
         if (vehicle == null) return 0;
-        var weapons = vehicle.weapons;
-        float interval = bulletType switch
-        {
-            "smallGun" => weapons.distantGunLoadingInterval,
-            "largeGun" => weapons.largeGunLoadingInterval,
-            _ => weapons.standardGunLoadingInterval,
-        };
+        float interval = vehicle.weapons.load(WeaponKinds.broadsideOf(bulletType)).loadingInterval;
         // The player's reload is kept by the HUD, and a mirrored ship replays whatever its owner fired.
         if (!(currentWaitingTime > interval) && mode == Mode.Robot && !GameManager.isOnline()) return 0;
 
@@ -140,9 +141,10 @@ public class ArtilleryScript : Behaviour
     {
         var muzzle = shootingPosition;
         if (!muzzle.Exists()) return;
+        string kind = WeaponKinds.broadsideOf(bulletType);
         // Distant broadsides are heard fainter; out of earshot not at all.
         float loudness = EffectBurst.loudnessAt(muzzle.Position, gunAudibleDistance);
-        if (loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(fireSoundClip, loudness);
+        if (loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(fireSounds.GetValueOrDefault(kind) ?? fireSoundClip, loudness);
         if (fireSmoke != null) Instantiate(fireSmoke, muzzle.Position, muzzle.Rotation, thisTransform);
 
         Vector3 spawn = muzzle.Position + muzzle.Forward;
@@ -150,13 +152,8 @@ public class ArtilleryScript : Behaviour
         if (mode == Mode.Player && !(ShipCameraScript.instance.Exists() && ShipCameraScript.instance.isZoomed))
             spawn = muzzle.Position + Vec3.Up * 0.5f + muzzle.Forward;
 
-        var weapons = waterVehicle?.weapons;
-        var (template, damage) = bulletType switch
-        {
-            "smallGun" => (smallBullet, weapons?.distantGunDamage ?? 0f),
-            "largeGun" => (largeBullet, weapons?.largeGunDamage ?? 0f),
-            _ => (bullet, weapons?.standardGunDamage ?? 0f),
-        };
+        var template = shells.GetValueOrDefault(kind);
+        float damage = waterVehicle?.weapons.load(kind).damage ?? 0f;
         if (template == null)
         {
             Log.Error($"{Name}: no shell template for \"{bulletType}\"");

@@ -5,7 +5,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The interface of a battle scene under "UICamera": the touch dispatcher, the HUD page (steering wheel, throttle,
-/// look pad, the four weapon buttons, zoom and under-water buttons, pause, health bar, messages, crosshair, goal
+/// look pad, a button per weapon kind of the player's vehicle, zoom and under-water buttons, pause, health bar, messages, crosshair, goal
 /// pointer, enemy and earnings counters, the online waiting message and enemy health), the pause, death, game
 /// finished, win, online result and loading pages, and the in-battle menu controller that owns them. Groups at the
 /// screen sides follow the window's width; the screen is 1 unit tall, so everything scales with the window height.
@@ -147,10 +147,12 @@ public static class BattleHud
         var right = side("RightControls", hud, right: true);
         controller.standartUI = right;
         controller.underWaterUI = left;
-        controller.standardGun = weaponButton("Shoot_Gun", right.Transform, new Vector3(-0.14f, -0.34f, 0f), 0.17f, HudArt.gun);
-        controller.distnatGun = weaponButton("Shoot_Small_Gun", right.Transform, new Vector3(-0.33f, -0.41f, 0f), 0.12f, HudArt.smallGun);
-        controller.largeGun = weaponButton("Shoot_Large_Gun", right.Transform, new Vector3(-0.1f, -0.15f, 0f), 0.12f, HudArt.largeGun);
-        controller.rocket = weaponButton("Release_Rocket", right.Transform, new Vector3(-0.29f, -0.22f, 0f), 0.12f, HudArt.rocket);
+        foreach (var kind in weaponKinds()) controller.weaponButtons.Add(weaponButton(kind, right.Transform));
+        UIWeaponScript? buttonOf(string kind) => controller.weaponButtons.Find(b => b.kind?.id == kind);
+        controller.distnatGun = buttonOf(WeaponKinds.smallGun);
+        controller.standardGun = buttonOf(WeaponKinds.gun);
+        controller.largeGun = buttonOf(WeaponKinds.largeGun);
+        controller.rocket = buttonOf(WeaponKinds.rocket);
         var zoom = UiFactory.button("ZoomButton", right.Transform, new Vector3(-0.08f, 0.05f, 0f), new Vector2(0.1f, 0.1f), Color.White, HudArt.roundButton);
         UiFactory.picture("ZoomIcon", zoom.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.06f, 0.06f), Color.White, HudArt.spyglass);
         controller.zoomButton = zoom;
@@ -173,11 +175,22 @@ public static class BattleHud
         controller.zoomUI = zoomUI;
     }
 
-    static UIWeaponScript weaponButton(string name, Transform parent, Vector3 position, float size, Texture icon)
+    /// <summary>The weapon kinds with a button that the player's vehicle mounts; every such kind when no vehicle of the fleet is chosen.</summary>
+    static IEnumerable<WeaponKind> weaponKinds()
     {
-        var button = UiFactory.button(name, parent, position, new Vector2(size, size), Color.White, HudArt.roundButton);
+        var model = GameManager.instance.getCurrentVehicleModel();
+        var ship = model == null ? null : Fleet.ships.Find(s => s.Name == model.name);
+        foreach (var kind in WeaponKinds.all)
+            if (kind.button != null && (ship == null || ship.Weapons.Any(m => m.Kind == kind.id))) yield return kind;
+    }
+
+    static UIWeaponScript weaponButton(WeaponKind kind, Transform parent)
+    {
+        float size = kind.buttonSize;
+        var button = UiFactory.button(kind.button!, parent, new Vector3(kind.buttonPosition, 0f), new Vector2(size, size), Color.White, HudArt.roundButton);
         var weapon = button.AddComponent<UIWeaponScript>();
-        weapon.weaponIcon = UiFactory.picture("WeaponIcon", button.Transform, new Vector3(0f, 0.01f, -0.01f), new Vector2(size * 0.62f, size * 0.62f), Color.White, icon).GameObject;
+        weapon.kind = kind;
+        weapon.weaponIcon = UiFactory.picture("WeaponIcon", button.Transform, new Vector3(0f, 0.01f, -0.01f), new Vector2(size * 0.62f, size * 0.62f), Color.White, kind.icon?.Invoke() ?? HudArt.white).GameObject;
         weapon.reloadIcon = UiFactory.picture("ReloadIcon", button.Transform, new Vector3(0f, 0.01f, -0.01f), new Vector2(size * 0.5f, size * 0.5f), Color.White, HudArt.reload).GameObject;
         weapon.reloadIcon.SetActive(false);
         UiFactory.picture("CountBack", button.Transform, new Vector3(size * 0.32f, -size * 0.36f, -0.015f), new Vector2(0.06f, 0.034f), HudArt.navy, HudArt.white);

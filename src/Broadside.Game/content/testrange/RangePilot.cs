@@ -35,6 +35,6 @@ public class RangePilot : AbstractBehaviourScript
         var artillery = vehicleScript.weapons.artillery;
         if (nearest == null || artillery == null) return;
         artillery.targetPosition = nearest.Position;
-        artillery.shoot(Rng.Range(0, 2) == 0 ? "gun" : "largeGun");
+        artillery.shoot(Rng.Range(0, 2) == 0 ? WeaponKinds.gun : WeaponKinds.largeGun);
     }
 }

@@ -12,13 +12,13 @@ internal static class Avenger
     public static readonly Handling Handling = new()
     {
         Mass = 3000f, Engine = 45000f, TurnTime = 64f, AngularDrag = 1.3f, OwnDamageMultiplier = 0.38f,
-        Reward = 110, StandardGunDamage = 20f, DistantGunDamage = 11f, LargeGunDamage = 40f, ShellSize = 1.3f,
+        Reward = 110, ShellSize = 1.3f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 700000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_avenger",
-        Weapons = [new(WeaponKinds.smallGun, 300, 9000), new(WeaponKinds.gun, 500, 12000), new(WeaponKinds.largeGun, 600, 25000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 300, 9000, Damage: 11f), new(WeaponKinds.gun, 500, 12000, Damage: 20f), new(WeaponKinds.largeGun, 600, 25000, Damage: 40f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

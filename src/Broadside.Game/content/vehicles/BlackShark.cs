@@ -11,13 +11,13 @@ internal static class BlackShark
     public static readonly Handling Handling = new()
     {
         Mass = 40000f, Drag = 10f, Engine = 3600000f, TurnTime = 30f, AngularDrag = 1.5f, OwnDamageMultiplier = 0.95f,
-        Reward = 30, StandardGunDamage = 9f, DistantGunDamage = 6f, LargeGunDamage = 16f, ShellSize = 0.8f,
+        Reward = 30, ShellSize = 0.8f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Submarine = true, OwnedFromStart = true, Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
-        Weapons = [new(WeaponKinds.smallGun, 20, 3000, Rounds: 1000), new(WeaponKinds.gun, 60, 10), new(WeaponKinds.largeGun, 100, 5000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 20, 3000, Rounds: 1000, Damage: 6f), new(WeaponKinds.gun, 60, 10, Damage: 9f), new(WeaponKinds.largeGun, 100, 5000, Damage: 16f), new(WeaponKinds.rocket)],
     };
 
     static readonly SubmarineShape Hull = new()

@@ -11,13 +11,13 @@ internal static class BloodyRazor
     public static readonly Handling Handling = new()
     {
         Mass = 800f, Engine = 14400f, TurnTime = 28f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.8f,
-        Reward = 45, StandardGunDamage = 12f, DistantGunDamage = 7f, LargeGunDamage = 22f, ShellSize = 0.9f,
+        Reward = 45, ShellSize = 0.9f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 120000, DistanceReward = 70, Zoom = 0.7f, UpgradePrice = 1100, Achievement = "achievement_bloody_razor",
-        Weapons = [new(WeaponKinds.smallGun, 100, 7000), new(WeaponKinds.gun, 150, 7000), new(WeaponKinds.largeGun, 300, 7000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 100, 7000, Damage: 7f), new(WeaponKinds.gun, 150, 7000, Damage: 12f), new(WeaponKinds.largeGun, 300, 7000, Damage: 22f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -9,11 +9,21 @@ namespace Broadside.Game;
 /// </summary>
 internal static class ComputerShips
 {
-    public static readonly Handling GunboatHandling = new() { Mass = 500f, Engine = 6000f, TurnTime = 30f, Reward = 20, StandardGunDamage = 8f, DistantGunDamage = 4f, LargeGunDamage = 14f, ShellSize = 0.8f };
-    public static readonly Handling FrigateHandling = new() { Mass = 1000f, Engine = 11000f, TurnTime = 40f, Reward = 35, OwnDamageMultiplier = 0.85f, StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 18f };
-    public static readonly Handling DestroyerHandling = new() { Mass = 1200f, Engine = 17000f, TurnTime = 40f, Reward = 50, OwnDamageMultiplier = 0.7f, StandardGunDamage = 13f, DistantGunDamage = 7f, LargeGunDamage = 24f, ShellSize = 1.1f };
-    public static readonly Handling MerchantHandling = new() { Mass = 1600f, Engine = 12800f, TurnTime = 60f, Reward = 25, StandardGunDamage = 4f, DistantGunDamage = 2f, LargeGunDamage = 6f, ShellSize = 0.6f };
-    public static readonly Handling FishingBoatHandling = new() { Mass = 200f, Engine = 1800f, TurnTime = 26f, Reward = 5, StandardGunDamage = 2f, DistantGunDamage = 1f, LargeGunDamage = 3f, ShellSize = 0.5f };
+    public static readonly Handling GunboatHandling = new() { Mass = 500f, Engine = 6000f, TurnTime = 30f, Reward = 20, ShellSize = 0.8f };
+    public static readonly Handling FrigateHandling = new() { Mass = 1000f, Engine = 11000f, TurnTime = 40f, Reward = 35, OwnDamageMultiplier = 0.85f };
+    public static readonly Handling DestroyerHandling = new() { Mass = 1200f, Engine = 17000f, TurnTime = 40f, Reward = 50, OwnDamageMultiplier = 0.7f, ShellSize = 1.1f };
+    public static readonly Handling MerchantHandling = new() { Mass = 1600f, Engine = 12800f, TurnTime = 60f, Reward = 25, ShellSize = 0.6f };
+    public static readonly Handling FishingBoatHandling = new() { Mass = 200f, Engine = 1800f, TurnTime = 26f, Reward = 5, ShellSize = 0.5f };
+
+    public static readonly WeaponMount[] GunboatWeapons = Guns(4f, 8f, 14f);
+    public static readonly WeaponMount[] FrigateWeapons = Guns(5f, 10f, 18f);
+    public static readonly WeaponMount[] DestroyerWeapons = Guns(7f, 13f, 24f);
+    public static readonly WeaponMount[] MerchantWeapons = Guns(2f, 4f, 6f);
+    public static readonly WeaponMount[] FishingBoatWeapons = Guns(1f, 2f, 3f);
+
+    /// <summary>The three guns with their damages per shell, and the rocket.</summary>
+    static WeaponMount[] Guns(float small, float gun, float large) =>
+        [new(WeaponKinds.smallGun, Damage: small), new(WeaponKinds.gun, Damage: gun), new(WeaponKinds.largeGun, Damage: large), new(WeaponKinds.rocket)];
 
     public static VehicleKit Gunboat(GameObject root)
     {

@@ -11,13 +11,13 @@ internal static class GoldenKing
     public static readonly Handling Handling = new()
     {
         Mass = 1100f, Engine = 11500f, TurnTime = 38f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.85f,
-        Reward = 40, StandardGunDamage = 12f, DistantGunDamage = 6f, LargeGunDamage = 22f, ShellSize = 1f,
+        Reward = 40, ShellSize = 1f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 60000, DistanceReward = 60, Zoom = 0.7f, UpgradePrice = 1000, Achievement = "achievement_golden_king",
-        Weapons = [new(WeaponKinds.smallGun, 50, 5000), new(WeaponKinds.gun, 50, 10, Rounds: 100), new(WeaponKinds.largeGun, 150, 7000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 50, 5000, Damage: 6f), new(WeaponKinds.gun, 50, 10, Rounds: 100, Damage: 12f), new(WeaponKinds.largeGun, 150, 7000, Damage: 22f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

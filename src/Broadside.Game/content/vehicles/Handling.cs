@@ -1,7 +1,8 @@
 namespace Broadside.Game;
 
 /// <summary>
-/// The tuning of one vehicle template: body, engine and rudder, toughness and weapons. Top speed is about
+/// The tuning of one vehicle template: body, engine and rudder, toughness and the size and recoil of its shells
+/// (the weapons themselves are its mounts). Top speed is about
 /// Engine ÷ (Mass × Drag); the turn value is set so the yaw rate at full rudder, held against AngularDrag, gives TurnTime.
 /// </summary>
 internal sealed record Handling
@@ -16,8 +17,6 @@ internal sealed record Handling
     public float OwnDamageMultiplier = 1f;
     public int Reward = 10;
     public float EngineChange = 0.3f, HorizontalTurnChange = 0.8f, VerticalTurnChange = 0.5f;
-    public float StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 20f, RocketDamage = 40f;
-    public float StandardGunLoading = 1f, DistantGunLoading = 0.5f, LargeGunLoading = 1.5f, RocketLoading = 1f;
     /// <summary>Scale of the shells this vehicle throws.</summary>
     public float ShellSize = 1f;
     public float RecoilForce = 1f;

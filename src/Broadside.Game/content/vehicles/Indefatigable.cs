@@ -12,13 +12,13 @@ internal static class Indefatigable
     public static readonly Handling Handling = new()
     {
         Mass = 2600f, Engine = 37700f, TurnTime = 58f, AngularDrag = 1.4f, OwnDamageMultiplier = 0.45f,
-        Reward = 90, StandardGunDamage = 18f, DistantGunDamage = 10f, LargeGunDamage = 36f, ShellSize = 1.25f,
+        Reward = 90, ShellSize = 1.25f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 450000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 15000, Achievement = "achievement_indefatigable",
-        Weapons = [new(WeaponKinds.smallGun, 200, 5000), new(WeaponKinds.gun, 300, 10000), new(WeaponKinds.largeGun, 500, 10000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 200, 5000, Damage: 10f), new(WeaponKinds.gun, 300, 10000, Damage: 18f), new(WeaponKinds.largeGun, 500, 10000, Damage: 36f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -12,13 +12,13 @@ internal static class Kraken
     public static readonly Handling Handling = new()
     {
         Mass = 130000f, Drag = 10f, Engine = 14300000f, TurnTime = 42f, AngularDrag = 1f, OwnDamageMultiplier = 0.75f,
-        Reward = 50, StandardGunDamage = 13f, DistantGunDamage = 8f, LargeGunDamage = 24f, ShellSize = 1f,
+        Reward = 50, ShellSize = 1f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Submarine = true, Price = 200000, DistanceReward = 80, Zoom = 0.7f, UpgradePrice = 1200, Achievement = "achievement_kraken",
-        Weapons = [new(WeaponKinds.smallGun, 100, 7000), new(WeaponKinds.gun, 200, 10000), new(WeaponKinds.largeGun, 250, 12000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 100, 7000, Damage: 8f), new(WeaponKinds.gun, 200, 10000, Damage: 13f), new(WeaponKinds.largeGun, 250, 12000, Damage: 24f), new(WeaponKinds.rocket)],
     };
 
     static readonly SubmarineShape Hull = new()

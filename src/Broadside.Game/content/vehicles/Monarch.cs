@@ -12,13 +12,13 @@ internal static class Monarch
     public static readonly Handling Handling = new()
     {
         Mass = 4200f, Engine = 52000f, TurnTime = 72f, AngularDrag = 1f, OwnDamageMultiplier = 0.3f,
-        Reward = 150, StandardGunDamage = 24f, DistantGunDamage = 12f, LargeGunDamage = 48f, ShellSize = 1.45f,
+        Reward = 150, ShellSize = 1.45f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 1, DistanceReward = 150, Zoom = 1f, UpgradePrice = 30000, Achievement = "achievement_monarch",
-        Weapons = [new(WeaponKinds.smallGun, 1000, 15000), new(WeaponKinds.gun, 1500, 5000), new(WeaponKinds.largeGun, 2500, 35000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 1000, 15000, Damage: 12f), new(WeaponKinds.gun, 1500, 5000, Damage: 24f), new(WeaponKinds.largeGun, 2500, 35000, Damage: 48f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -11,13 +11,13 @@ internal static class RedQueen
     public static readonly Handling Handling = new()
     {
         Mass = 1600f, Engine = 17600f, TurnTime = 50f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.62f,
-        Reward = 60, StandardGunDamage = 15f, DistantGunDamage = 8f, LargeGunDamage = 30f, ShellSize = 1.1f,
+        Reward = 60, ShellSize = 1.1f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 270000, DistanceReward = 100, Zoom = 1f, UpgradePrice = 5000, Achievement = "achievement_red_queen",
-        Weapons = [new(WeaponKinds.smallGun, 50, 7000), new(WeaponKinds.gun, 200, 10000), new(WeaponKinds.largeGun, 300, 22000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 50, 7000, Damage: 8f), new(WeaponKinds.gun, 200, 10000, Damage: 15f), new(WeaponKinds.largeGun, 300, 22000, Damage: 30f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -11,13 +11,13 @@ internal static class RoyalWarrior
     public static readonly Handling Handling = new()
     {
         Mass = 900f, Engine = 9000f, TurnTime = 34f, AngularDrag = 2.2f, OwnDamageMultiplier = 1f,
-        Reward = 30, StandardGunDamage = 10f, DistantGunDamage = 5f, LargeGunDamage = 18f, ShellSize = 0.9f,
+        Reward = 30, ShellSize = 0.9f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Rigged = true, OwnedFromStart = true, Price = 0, DistanceReward = 50, Zoom = 0.7f, UpgradePrice = 1000,
-        Weapons = [new(WeaponKinds.smallGun, 1, 10, Rounds: 100), new(WeaponKinds.gun, 5, 10, Rounds: 300), new(WeaponKinds.largeGun, 10, 10, Rounds: 30), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 1, 10, Rounds: 100, Damage: 5f), new(WeaponKinds.gun, 5, 10, Rounds: 300, Damage: 10f), new(WeaponKinds.largeGun, 10, 10, Rounds: 30, Damage: 18f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

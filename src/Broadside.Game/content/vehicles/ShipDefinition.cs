@@ -33,7 +33,8 @@ internal sealed record ShipDefinition
 }
 
 /// <summary>
-/// A weapon kind on a vehicle: ammunition and unlock prices (null keeps the catalogue's defaults of 1 and 10) and
-/// the rounds the first set-up of an installation gives, which also enables the weapon.
+/// A weapon kind on a vehicle: ammunition and unlock prices (null keeps the catalogue's defaults of 1 and 10), the
+/// rounds the first set-up of an installation gives (which also enables the weapon), and the damage per shell and
+/// reload in seconds (null keeps the kind's).
 /// </summary>
-internal sealed record WeaponMount(string Kind, int? BuyPrice = null, int? EnablePrice = null, int Rounds = 0);
+internal sealed record WeaponMount(string Kind, int? BuyPrice = null, int? EnablePrice = null, int Rounds = 0, float? Damage = null, float? Reload = null);

@@ -5,15 +5,14 @@ namespace Broadside.Game;
 
 /// <summary>
 /// Turns a built model into a working vehicle template: rigid body and colliders, the ship or submarine component with
-/// its handling, points, effects and weapons, the broadside artillery with its barrel sets, wake emitters, side label,
-/// explosion and the camera mounts.
+/// its handling, points, effects and mounted weapons, the broadside artillery with its barrel sets and shells, wake
+/// emitters, side label, explosion and the camera mounts.
 /// </summary>
 internal static class VehicleAssembly
 {
-    /// <summary>Shell templates by size, looked up when a vehicle is built (the weapons content registers them).</summary>
-    public const string SmallShell = WeaponContent.smallBulletPath, Shell = WeaponContent.bulletPath, LargeShell = WeaponContent.largeBulletPath;
-
-    public static WaterVehicleScript Finish(VehicleKit kit, Handling h, bool submarine, WaterVehicleScript.BehaviourType behaviour, bool rigged = false)
+    /// <summary>Builds the vehicle with its mounted weapons; shell templates are looked up now (the weapons content registers them).</summary>
+    public static WaterVehicleScript Finish(VehicleKit kit, Handling h, IReadOnlyList<WeaponMount> mounts, bool submarine,
+        WaterVehicleScript.BehaviourType behaviour, bool rigged = false)
     {
         var root = kit.Root;
         kit.BuildModel(rigged);
@@ -42,18 +41,9 @@ internal static class VehicleAssembly
         p.horizontalTurnChangeValue = h.HorizontalTurnChange;
         p.verticalTurnChangeValue = h.VerticalTurnChange;
 
-        var w = vehicle.weapons;
-        w.rocketGetway = kit.Node("RocketGetway", kit.RocketLaunch.Position, kit.RocketLaunch.Direction);
-        w.standardGunDamage = h.StandardGunDamage;
-        w.distantGunDamage = h.DistantGunDamage;
-        w.largeGunDamage = h.LargeGunDamage;
-        w.rocketDamage = h.RocketDamage;
-        w.standardGunLoadingInterval = h.StandardGunLoading;
-        w.distantGunLoadingInterval = h.DistantGunLoading;
-        w.largeGunLoadingInterval = h.LargeGunLoading;
-        w.rocketLoadingInterval = h.RocketLoading;
-
-        Artillery(kit, h, rigged);
+        vehicle.weapons.rocketGetway = kit.Node("RocketGetway", kit.RocketLaunch.Position, kit.RocketLaunch.Direction);
+        var artillery = Artillery(kit, h, rigged);
+        Mount(kit.Root.Name, vehicle.weapons, artillery, mounts);
         Effects(kit, vehicle);
         ViewConfig(kit);
         if (rigged) SailDressing.attach(root);
@@ -72,14 +62,31 @@ internal static class VehicleAssembly
         return omega * h.AngularDrag * inertiaPerMass * (submarine ? 1f : h.Mass);
     }
 
-    static void Artillery(VehicleKit kit, Handling h, bool rigged)
+    /// <summary>Each mounted kind's reload and damage on the vehicle, and a broadside kind's shell and sound on the artillery.</summary>
+    static void Mount(string vehicleName, WaterVehicleScript.Weapons weapons, ArtilleryScript artillery, IReadOnlyList<WeaponMount> mounts)
+    {
+        foreach (var mount in mounts)
+        {
+            var kind = WeaponKinds.find(mount.Kind);
+            if (kind == null)
+            {
+                Log.Error($"{vehicleName}: no weapon kind \"{mount.Kind}\"; the mount is left off");
+                continue;
+            }
+            var load = weapons.load(kind.id);
+            load.damage = mount.Damage ?? kind.damage;
+            load.loadingInterval = mount.Reload ?? kind.reload;
+            if (kind.launch != WeaponKind.Launch.broadside) continue;
+            artillery.shells[kind.id] = kind.shell != null && Templates.Contains(kind.shell) ? Templates.Load(kind.shell) : null;
+            if (kind.sound != null) artillery.fireSounds[kind.id] = kind.sound();
+        }
+    }
+
+    static ArtilleryScript Artillery(VehicleKit kit, Handling h, bool rigged)
     {
         var artillery = kit.Root.AddComponent<ArtilleryScript>();
         artillery.recoilForce = h.RecoilForce;
         artillery.bulletSizeMultiplier = h.ShellSize;
-        artillery.smallBullet = Templates.Contains(SmallShell) ? Templates.Load(SmallShell) : null;
-        artillery.bullet = Templates.Contains(Shell) ? Templates.Load(Shell) : null;
-        artillery.largeBullet = Templates.Contains(LargeShell) ? Templates.Load(LargeShell) : null;
         artillery.fireSmoke = Templates.Contains(WeaponContent.fireSmokePath) ? Templates.Load(WeaponContent.fireSmokePath) : null;
         artillery.fireSoundClip = SoundBank.gun;
         // A dressed sailing ship keeps its guns in the "Cannons" groups the sail controller fires from.
@@ -96,6 +103,7 @@ internal static class VehicleAssembly
         artillery.rightBarrels = Muzzles(kit, "RightBarrel", kit.RightMain, starboard);
         artillery.leftBarrelsSmall = Muzzles(kit, "LeftSmallBarrel", kit.LeftSmall, port);
         artillery.rightBarrelsSmall = Muzzles(kit, "RightSmallBarrel", kit.RightSmall, starboard);
+        return artillery;
     }
 
     static Transform[] Muzzles(VehicleKit kit, string name, List<Muzzle> muzzles, Transform? parent)

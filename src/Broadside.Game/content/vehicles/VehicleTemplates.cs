@@ -5,22 +5,22 @@ namespace Broadside.Game;
 /// <summary>Registers every vehicle of the fleet under "PlayerShips/" and the computer ships under "AIShips/".</summary>
 public static class VehicleTemplates
 {
-    /// <summary>Computer ships: (path, model, handling, pilot).</summary>
-    internal static readonly (string Path, Func<GameObject, VehicleKit> Model, Handling Handling, WaterVehicleScript.BehaviourType Pilot)[] Computer =
+    /// <summary>Computer ships: (path, model, handling, weapons, pilot).</summary>
+    internal static readonly (string Path, Func<GameObject, VehicleKit> Model, Handling Handling, WeaponMount[] Weapons, WaterVehicleScript.BehaviourType Pilot)[] Computer =
     [
-        ("AIShips/Gunboat", ComputerShips.Gunboat, ComputerShips.GunboatHandling, WaterVehicleScript.BehaviourType.Random),
-        ("AIShips/Frigate", ComputerShips.Frigate, ComputerShips.FrigateHandling, WaterVehicleScript.BehaviourType.Patrol),
-        ("AIShips/Destroyer", ComputerShips.Destroyer, ComputerShips.DestroyerHandling, WaterVehicleScript.BehaviourType.Random),
-        ("AIShips/Merchant", ComputerShips.Merchant, ComputerShips.MerchantHandling, WaterVehicleScript.BehaviourType.Patrol),
-        ("AIShips/FishingBoat", ComputerShips.FishingBoat, ComputerShips.FishingBoatHandling, WaterVehicleScript.BehaviourType.Random),
+        ("AIShips/Gunboat", ComputerShips.Gunboat, ComputerShips.GunboatHandling, ComputerShips.GunboatWeapons, WaterVehicleScript.BehaviourType.Random),
+        ("AIShips/Frigate", ComputerShips.Frigate, ComputerShips.FrigateHandling, ComputerShips.FrigateWeapons, WaterVehicleScript.BehaviourType.Patrol),
+        ("AIShips/Destroyer", ComputerShips.Destroyer, ComputerShips.DestroyerHandling, ComputerShips.DestroyerWeapons, WaterVehicleScript.BehaviourType.Random),
+        ("AIShips/Merchant", ComputerShips.Merchant, ComputerShips.MerchantHandling, ComputerShips.MerchantWeapons, WaterVehicleScript.BehaviourType.Patrol),
+        ("AIShips/FishingBoat", ComputerShips.FishingBoat, ComputerShips.FishingBoatHandling, ComputerShips.FishingBoatWeapons, WaterVehicleScript.BehaviourType.Random),
     ];
 
     public static void register()
     {
         foreach (var ship in Fleet.ships)
-            Templates.Register("PlayerShips/" + ship.Name, root => VehicleAssembly.Finish(ship.Model(root), ship.Handling, ship.Submarine, WaterVehicleScript.BehaviourType.Human, ship.Rigged));
+            Templates.Register("PlayerShips/" + ship.Name, root => VehicleAssembly.Finish(ship.Model(root), ship.Handling, ship.Weapons, ship.Submarine, WaterVehicleScript.BehaviourType.Human, ship.Rigged));
         foreach (var c in Computer)
-            Templates.Register(c.Path, root => VehicleAssembly.Finish(c.Model(root), c.Handling, false, c.Pilot));
+            Templates.Register(c.Path, root => VehicleAssembly.Finish(c.Model(root), c.Handling, c.Weapons, false, c.Pilot));
         SceneManager.Register(TestRangeScene.sceneName, TestRangeScene.build);
         SceneManager.Register(CatalogueScene.sceneName, CatalogueScene.build);
     }

@@ -11,13 +11,13 @@ internal static class Venus
     public static readonly Handling Handling = new()
     {
         Mass = 1500f, Engine = 21000f, TurnTime = 48f, AngularDrag = 2.2f, OwnDamageMultiplier = 0.6f,
-        Reward = 70, StandardGunDamage = 15f, DistantGunDamage = 9f, LargeGunDamage = 28f, ShellSize = 1.1f,
+        Reward = 70, ShellSize = 1.1f,
     };
 
     public static readonly ShipDefinition Definition = new()
     {
         Name = Name, Model = Model, Handling = Handling, Price = 300000, DistanceReward = 150, Zoom = 1f, UpgradePrice = 1000, Achievement = "achievement_venus",
-        Weapons = [new(WeaponKinds.smallGun, 50, 1000), new(WeaponKinds.gun, 50, 1000), new(WeaponKinds.largeGun, 50, 1000), new(WeaponKinds.rocket)],
+        Weapons = [new(WeaponKinds.smallGun, 50, 1000, Damage: 9f), new(WeaponKinds.gun, 50, 1000, Damage: 15f), new(WeaponKinds.largeGun, 50, 1000, Damage: 28f), new(WeaponKinds.rocket)],
     };
 
     static readonly HullShape Hull = new()

@@ -154,12 +154,11 @@ public static class WeaponContent
         launcher.reloadTime = 15f;
     }
 
-    /// <summary>Gives an artillery the three shells, the muzzle smoke and the gun sound of the common kit.</summary>
+    /// <summary>Gives an artillery the shell of every broadside weapon kind, the muzzle smoke and the gun sound of the common kit.</summary>
     public static void arm(ArtilleryScript artillery)
     {
-        artillery.smallBullet = Templates.Load(smallBulletPath);
-        artillery.bullet = Templates.Load(bulletPath);
-        artillery.largeBullet = Templates.Load(largeBulletPath);
+        foreach (var kind in WeaponKinds.all)
+            if (kind.launch == WeaponKind.Launch.broadside && kind.shell != null) artillery.shells[kind.id] = Templates.Load(kind.shell);
         artillery.fireSmoke = Templates.Load(fireSmokePath);
         artillery.fireSoundClip ??= SoundBank.gun;
     }

@@ -28,7 +28,7 @@ public class WeaponsRangeDirector : Behaviour
         var miss = salvo % 2 == 1 ? new System.Numerics.Vector3(Rng.Range(-25f, -10f), 0f, Rng.Range(-15f, 15f)) : System.Numerics.Vector3.Zero;
         artillery.targetPosition = target.Transform.Position + miss;
         artillery.currentWaitingTime = 10f;
-        artillery.shoot(salvo++ % 3 == 2 ? "largeGun" : "gun");
+        artillery.shoot(salvo++ % 3 == 2 ? WeaponKinds.largeGun : WeaponKinds.gun);
     }
 
     public void fireRocket()
