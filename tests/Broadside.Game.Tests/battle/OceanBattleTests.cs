@@ -64,8 +64,12 @@ public class StandInPilot : AbstractBehaviourScript
 
 public class OceanBattleTests
 {
-    [Fact]
-    public void ABattleWithAStandInPlayerEndsInAWinOrADeathWithEveryVehicleAccountedFor()
+    [Theory]
+    [InlineData("Ocean-Battle")]
+    [InlineData("Strait-Battle")]
+    [InlineData("Archipelago-Battle")]
+    [InlineData("Storm-Battle")]
+    public void ABattleWithAStandInPlayerEndsInAWinOrADeathWithEveryVehicleAccountedFor(string world)
     {
         using var host = new HeadlessHost(seed: 3, frameTime: 1f / 47f);
         using var log = new LogCapture();
@@ -74,7 +78,7 @@ public class OceanBattleTests
         game.gameType = GameManager.GameType.BATTLE;
         game.enemyCount = 4;
         game.friendCount = 3;
-        host.LoadScene(Worlds.defaultBattleWorld);
+        host.LoadScene(world);
         host.Step(1);
         var player = game.currentVehicleScript;
         Assert.NotNull(player);

@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// An island or a stretch of coast: a height grid wound to face up, drawn and collided as one terrain mesh. Its rim
 /// lies 30 deep, below every keel, so ships meet the land at its visible shore and not on a hidden shelf. A hill is
 /// rounded and green, a cliff rises steeply from a thin beach to a rocky plateau, a shoal is a low sandy bank with
-/// scrub. A stretched island keeps its grid cells about as long as they are wide, so long coasts stay smooth.
+/// scrub. A stretched island gets more rows along its length, so long coasts stay smooth and lean.
 /// </summary>
 public static class BattleIsland
 {
@@ -115,5 +115,6 @@ public static class BattleIsland
         return mesh;
     }
 
-    static int segmentsAlong(int across, float stretch) => Math.Max(across, (int)MathF.Round(across * stretch));
+    // Along a stretched coast the ground changes slowly, so its cells may grow longer than they are wide.
+    static int segmentsAlong(int across, float stretch) => Math.Max(across, (int)MathF.Round(across * MathF.Sqrt(stretch)));
 }

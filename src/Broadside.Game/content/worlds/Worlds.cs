@@ -34,6 +34,8 @@ public static class Worlds
             return;
         }
         Array.Sort(found, StringComparer.Ordinal);
+        files.Clear();
+        pictures.Clear();
         foreach (var path in found) register(path, spectate);
     }
 
