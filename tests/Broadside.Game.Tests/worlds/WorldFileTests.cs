@@ -169,6 +169,8 @@ public class WorldFileTests
         Assert.Contains(problem, error.Message);
     }
 
+    static string hint() => GameObject.FindObjectOfType<MainMenuController>()!.hintMessage!.hintText ?? "";
+
     [Fact]
     public void ADamagedWorldSendsTheGameBackToTheMenuWithTheMessage()
     {
@@ -186,7 +188,7 @@ public class WorldFileTests
             SceneLoaderScript.loadScene(scene);
             host.Step(3);
             Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
-            string message = GameObject.Find(MenuScene.messageName)!.GetComponent<TextLabel>()!.Text;
+            string message = hint();
             Assert.Contains($"'{scene}.json'", message);
             Assert.Contains(field, message);
             Assert.Null(Worlds.takeMessage());
@@ -197,6 +199,6 @@ public class WorldFileTests
         SceneLoaderScript.loadScene("Cut");
         host.Step(3);
         Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
-        Assert.Contains("cannot be read", GameObject.Find(MenuScene.messageName)!.GetComponent<TextLabel>()!.Text);
+        Assert.Contains("cannot be read", hint());
     }
 }
