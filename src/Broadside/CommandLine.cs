@@ -26,6 +26,8 @@ public sealed class CommandLine
     public string? ExportSoundsDirectory { get; private set; }
     /// <summary>Catalogue name of the vehicle the test range sails.</summary>
     public string? Vehicle { get; private set; }
+    /// <summary>Room server to play online on (host and port); null for the one the game starts itself.</summary>
+    public (string Host, int Port)? Server { get; private set; }
     /// <summary>On-screen buttons to press, in order, once the scene runs (to show a page in a screenshot).</summary>
     public List<string> Presses { get; } = new();
 
@@ -42,6 +44,7 @@ public sealed class CommandLine
           --press BUTTON       press that on-screen button once the scene runs (repeatable, in order)
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
+          --server HOST:PORT   play online on that room server (default: one started inside the game on 127.0.0.1)
           --spectate           watch a battle of computer ships with a free camera (scene Ocean-Battle)
           --verbose            show the debug lines on the console too (they always go to the log file)
           --help               show this text
@@ -66,6 +69,7 @@ public sealed class CommandLine
             ["--verbose"] = (false, _ => c.Verbose = true),
             ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
+            ["--server"] = (true, v => c.Server = HostAndPort("--server", v)),
             ["--press"] = (true, v => c.Presses.Add(NonEmpty("--press", v))),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
         };
@@ -98,6 +102,16 @@ public sealed class CommandLine
 
     static int Integer(string option, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new CommandLineException($"{option} needs a whole number, not '{v}'");
+
+    /// <summary>HOST:PORT, with a port from 1 to 65535 ([::1]:PORT for IPv6 addresses).</summary>
+    public static (string Host, int Port) HostAndPort(string option, string v)
+    {
+        int colon = v.LastIndexOf(':');
+        string host = colon > 0 ? v[..colon].Trim('[', ']') : "";
+        if (host.Length == 0 || !int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            throw new CommandLineException($"{option} needs HOST:PORT with a port from 1 to 65535, not '{v}'");
+        return (host, port);
+    }
 
     static int Positive(string option, string v)
     {

@@ -54,6 +54,7 @@ public static class Program
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             Game.LocalServices.install(dataDir);
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            using var online = OnlineSetup.Install(engine.Preferences, options.Server);
             engine.LoadSceneNow(options.Scene);
             return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions
             {

@@ -10,7 +10,7 @@ public sealed record ServerSettings
     /// <summary>UDP port; 0 takes a free one.</summary>
     public int Port { get; init; }
     /// <summary>Game version key clients must send.</summary>
-    public string GameVersion { get; init; } = "";
+    public string GameVersion { get; init; } = ConnectRequest.GameVersion;
     public int MaxConnections { get; init; } = 500;
     public int MaxRooms { get; init; } = 200;
     public int MaxPlayersPerRoom { get; init; } = 10;

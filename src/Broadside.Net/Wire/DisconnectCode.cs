@@ -13,6 +13,8 @@ public enum DisconnectCode : byte
 /// <summary>The connect request a client sends: protocol version, game version key and the wanted user id.</summary>
 public static class ConnectRequest
 {
+    /// <summary>The game version key of this build of the game.</summary>
+    public const string GameVersion = "broadside-1";
     /// <summary>Version of this protocol; a server refuses others.</summary>
     public const byte ProtocolVersion = 1;
     /// <summary>Largest request; the library cuts longer connect data silently.</summary>
