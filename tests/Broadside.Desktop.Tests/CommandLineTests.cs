@@ -13,11 +13,20 @@ public class CommandLineTests
     [InlineData("--scene", "NoSuchScene")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless=yes")]
+    [InlineData("--server", "localhost")]
+    [InlineData("--server", "localhost:0")]
+    [InlineData("--server", ":7777")]
     public void Bad_command_lines_exit_with_status_2(params string[] args)
     {
         using var dir = new TempDir();
         Assert.Equal(2, Program.Main([.. args, "--data-dir", dir.Path]));
     }
+
+    [Theory]
+    [InlineData("example.org:7777", "example.org", 7777)]
+    [InlineData("[::1]:9000", "::1", 9000)]
+    public void The_server_option_takes_host_and_port(string value, string host, int port)
+        => Assert.Equal((host, port), CommandLine.Parse(["--server", value]).Server);
 
     [Fact]
     public void A_data_folder_that_cannot_be_written_exits_with_status_1()
