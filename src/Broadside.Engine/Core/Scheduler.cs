@@ -9,37 +9,49 @@ internal sealed class Scheduler
     {
         public required Behaviour Target;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action<Behaviour> Call;
         public float Due;
         public float Interval;
         public bool Cancelled;
     }
 
     readonly List<Entry> entries = new();
-    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    readonly List<Entry> due = new();
+    /// <summary>Each method found once by name and bound to a delegate, so a scheduled call costs no reflection; null when there is none.</summary>
+    readonly Dictionary<(Type, string), Action<Behaviour>?> bound = new();
+    static readonly MethodInfo bind = typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public void Add(Behaviour target, string name, float delay, float interval)
     {
-        var method = FindMethod(target.GetType(), name);
-        if (method == null)
+        var call = Bound(target.GetType(), name);
+        if (call == null)
         {
             Log.Error($"{target}: no parameterless method '{name}' to invoke");
             return;
         }
         if (target.IsDestroyed) return;
-        entries.Add(new Entry { Target = target, Name = name, Method = method, Due = Time.Elapsed + MathF.Max(0f, delay), Interval = interval });
+        entries.Add(new Entry { Target = target, Name = name, Call = call, Due = Time.Elapsed + MathF.Max(0f, delay), Interval = interval });
     }
 
-    static MethodInfo? FindMethod(Type type, string name)
+    Action<Behaviour>? Bound(Type type, string name)
     {
-        lock (methods)
-        {
-            if (methods.TryGetValue((type, name), out var m)) return m;
-            for (var t = type; t != null && m == null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            methods[(type, name)] = m;
-            return m;
-        }
+        if (bound.TryGetValue((type, name), out var call)) return call;
+        MethodInfo? m = null;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        call = m == null || m.DeclaringType == null || m.ContainsGenericParameters ? null
+            : (Action<Behaviour>)bind.MakeGenericMethod(m.DeclaringType).Invoke(null, [m])!;
+        bound[(type, name)] = call;
+        return call;
+    }
+
+    /// <summary>An open delegate over the method (virtual ones dispatch as a call by name would), taking any behaviour.</summary>
+    static Action<Behaviour> Bind<T>(MethodInfo method) where T : class
+    {
+        if (method.ReturnType != typeof(void))
+            return b => method.Invoke(b, null); // a method that returns something: rare enough for reflection
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
     }
 
     public void Cancel(Behaviour target, string? name)
@@ -61,19 +73,20 @@ internal sealed class Scheduler
         float now = Time.Elapsed;
         // Calls added while running wait for a later frame, even with zero delay.
         int count = entries.Count;
-        var due = new List<Entry>();
+        due.Clear();
         for (int i = 0; i < count; i++)
             if (!entries[i].Cancelled && entries[i].Due <= now) due.Add(entries[i]);
-        due.Sort((a, b) => a.Due.CompareTo(b.Due));
+        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
         foreach (var e in due)
         {
             if (e.Cancelled) continue;
             if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Interval > 0f) e.Due += e.Interval; else e.Cancelled = true;
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { Log.Error($"{e.Target}.{e.Name} (invoked): {ex.InnerException}"); }
+            try { e.Call(e.Target); }
+            catch (Exception ex) { Log.Error($"{e.Target}.{e.Name} (invoked): {(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex)}"); }
         }
-        entries.RemoveAll(e => e.Cancelled);
+        due.Clear();
+        entries.RemoveAll(static e => e.Cancelled);
     }
 
     public void Clear() => entries.Clear();

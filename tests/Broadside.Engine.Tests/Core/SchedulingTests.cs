@@ -70,6 +70,47 @@ public class SchedulingTests
         Assert.Single(t.Calls);
     }
 
+    class Pilot : Behaviour
+    {
+        public List<string> Calls = new();
+        public virtual void Search() => Calls.Add("base search");
+        void Hidden() => Calls.Add("private of the base");
+        public void Fail() => throw new InvalidOperationException("sunk");
+        public int Count() { Calls.Add("counted"); return Calls.Count; }
+    }
+
+    sealed class Hunter : Pilot
+    {
+        public override void Search() => Calls.Add("hunter search");
+    }
+
+    [Fact]
+    public void CallsByNameReachOverridesPrivateBaseMethodsAndMethodsWithResultsAndLogWhatTheyThrow()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var pilot = new GameObject("p").AddComponent<Pilot>();
+        var hunter = new GameObject("h").AddComponent<Hunter>();
+        foreach (var b in new Pilot[] { pilot, hunter })
+        {
+            b.Invoke("Search", 0f);
+            b.Invoke("Hidden", 0f);
+            b.Invoke(nameof(Pilot.Count), 0f);
+        }
+        var errors = new List<string>();
+        void Listen(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
+        Log.Written += Listen;
+        try
+        {
+            hunter.InvokeRepeating(nameof(Pilot.Fail), 0f, 0.1f);
+            host.Step(3);
+        }
+        finally { Log.Written -= Listen; }
+        Assert.Equal(new[] { "base search", "private of the base", "counted" }, pilot.Calls);
+        Assert.Equal(new[] { "hunter search", "private of the base", "counted" }, hunter.Calls);
+        Assert.Equal(3, errors.Count(e => e.Contains("h (Hunter).Fail (invoked)") && e.Contains("sunk")));
+        Assert.True(hunter.IsInvoking(nameof(Pilot.Fail)), "a repeating call that throws keeps its schedule");
+    }
+
     [Fact]
     public void DestroyCancelsAndUnknownNamesAreLogged()
     {
