@@ -57,6 +57,7 @@ public static class DesktopHost
         int lastFps = int.MinValue;
         var frameTimes = new List<double>();
         var clock = Stopwatch.StartNew();
+        var stats = new BenchmarkStats();
         int frame = 0;
         while (!WindowShouldClose())
         {
@@ -89,12 +90,14 @@ public static class DesktopHost
             {
                 double ms = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
+                stats.Frame(frame, ms);
+                if (frame == BenchmarkWarmup) stats.StartCounting();
                 if (frame > BenchmarkWarmup) frameTimes.Add(ms);
-                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes); return 0; }
+                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, stats); return 0; }
             }
             else if (!screenshot && options.Frames is { } n && frame >= n) return 0;
         }
-        if (benchmark) PrintBenchmark(frameTimes);
+        if (benchmark) PrintBenchmark(frameTimes, stats);
         return 0;
     }
 
@@ -126,13 +129,45 @@ public static class DesktopHost
         }
     }
 
-    static void PrintBenchmark(List<double> frameMs)
+    /// <summary>What a benchmark reads besides frame times: start-up, the first seconds, allocations and collections.</summary>
+    sealed class BenchmarkStats
     {
+        public double FirstFrameMs, WorstEarlyMs, Elapsed;
+        long allocatedAtStart, allocated;
+        int gen0AtStart, gen1AtStart, gen2AtStart, counted = -1;
+
+        public void Frame(int frame, double ms)
+        {
+            // From process start (runtime start-up, content and the first scene) to the first drawn frame.
+            if (frame == 1) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            else if (Elapsed < 10_000) WorstEarlyMs = Math.Max(WorstEarlyMs, ms);
+            Elapsed += ms;
+            if (counted >= 0) { counted++; allocated = GC.GetAllocatedBytesForCurrentThread(); }
+        }
+
+        public void StartCounting()
+        {
+            allocatedAtStart = allocated = GC.GetAllocatedBytesForCurrentThread();
+            gen0AtStart = GC.CollectionCount(0); gen1AtStart = GC.CollectionCount(1); gen2AtStart = GC.CollectionCount(2);
+            counted = 0;
+        }
+
+        public string Summary(System.Globalization.CultureInfo inv) => string.Format(inv,
+            "allocated KiB per frame {0:F1}, collections gen-0 {1} gen-1 {2} gen-2 {3}",
+            counted > 0 ? (allocated - allocatedAtStart) / 1024.0 / counted : 0.0,
+            GC.CollectionCount(0) - gen0AtStart, GC.CollectionCount(1) - gen1AtStart, GC.CollectionCount(2) - gen2AtStart);
+    }
+
+    static void PrintBenchmark(List<double> frameMs, BenchmarkStats stats)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "first frame ms {0:F0}", stats.FirstFrameMs));
+        Console.WriteLine(string.Format(inv, "worst frame ms in the first 10 s {0:F1}", stats.WorstEarlyMs));
+        Console.WriteLine(stats.Summary(inv));
         if (frameMs.Count == 0) { Console.WriteLine("fps median 0 p95-frame-ms 0"); return; }
         var sorted = frameMs.OrderBy(x => x).ToArray();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)];
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine($"frames {sorted.Length} at {GetScreenWidth()}x{GetScreenHeight()}");
         Console.WriteLine(string.Format(inv, "fps median {0:F1} p95-frame-ms {1:F2}", 1000.0 / median, p95));
     }

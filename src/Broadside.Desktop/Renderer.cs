@@ -241,7 +241,8 @@ internal sealed unsafe class Renderer : IDisposable
         var horizon = RenderSettings.SkyHorizonColor;
         const int strips = 12;
         int sh = Screen.Height;
-        EColor ColorAt(float rowY)
+        // Static, with its inputs as arguments: a capturing local function would cost an allocation every frame.
+        static EColor ColorAt(Camera cam, Engine.Rect r, EColor horizon, EColor top, float rowY)
         {
             var dir = cam.ScreenPointToRay(new Vector2(r.X + r.Width / 2, rowY)).Direction;
             float elevation = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
@@ -251,7 +252,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             float y0 = r.Y + r.Height * (strips - i) / strips, y1 = r.Y + r.Height * (strips - i - 1) / strips; // top to bottom
             int py = sh - (int)MathF.Ceiling(y0), ph = (int)MathF.Ceiling(y0 - y1) + 1;
-            DrawRectangleGradientV((int)r.X, py, (int)MathF.Ceiling(r.Width), ph, Gl.C(ColorAt(y0)), Gl.C(ColorAt(y1)));
+            DrawRectangleGradientV((int)r.X, py, (int)MathF.Ceiling(r.Width), ph, Gl.C(ColorAt(cam, r, horizon, top, y0)), Gl.C(ColorAt(cam, r, horizon, top, y1)));
         }
     }
 
@@ -266,7 +267,7 @@ internal sealed unsafe class Renderer : IDisposable
             right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, world));
             up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
         }
-        text.DrawWorld(t.Runs(), t.Anchor, t.Transform.Position, right * t.Size * MathF.Abs(scale.X), up * t.Size * MathF.Abs(scale.Y));
+        text.DrawWorld(t.Text, t.Color, t.Rich, t.Anchor, t.Transform.Position, right * t.Size * MathF.Abs(scale.X), up * t.Size * MathF.Abs(scale.Y));
     }
 
     void DrawLine(LineRenderer l, in View view)
@@ -326,7 +327,7 @@ internal sealed unsafe class Renderer : IDisposable
                 case GuiFrame g:
                     DrawRectangleLinesEx(Rect(g.Rect), g.Thickness, Gl.C(g.Color)); break;
                 case GuiText g:
-                    text.DrawScreen(g.Rich ? RichText.Parse(g.Text, g.Color) : [new TextRun(g.Text, g.Color)], g.Rect, g.Size, g.Align); break;
+                    text.DrawScreen(g.Text, g.Color, g.Rich, g.Rect, g.Size, g.Align); break;
                 case GuiImage g:
                     var tex = gpu.Texture(g.Texture);
                     DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Rect(g.Rect), Vector2.Zero, 0f, Gl.C(g.Tint)); break;

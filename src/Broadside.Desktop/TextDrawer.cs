@@ -50,6 +50,27 @@ internal sealed unsafe class TextDrawer : IDisposable
         return (a == 0 ? font.Recs[i].Width : a) + Spacing;
     }
 
+    /// <summary>A text split into lines of runs, with the width of every run and line in font pixels.</summary>
+    sealed record Layout(TextRun[][] Lines, float[][] RunWidths, float[] LineWidths, float BlockWidth);
+
+    /// <summary>Layouts of the texts drawn lately, so a label that keeps its text costs no parsing and no garbage per frame.</summary>
+    readonly Dictionary<(string Text, Engine.Color Color, bool Rich), Layout> layouts = new();
+    const int MaxLayouts = 1024;
+
+    Layout LayoutOf(string text, Engine.Color color, bool rich)
+    {
+        var key = (text, color, rich);
+        if (layouts.TryGetValue(key, out var layout)) return layout;
+        if (layouts.Count >= MaxLayouts) layouts.Clear(); // texts that change every frame (clocks, counters) do not pile up
+        var lines = Lines(rich ? RichText.Parse(text, color) : [new TextRun(text, color)]);
+        var runs = lines.Select(l => l.ToArray()).ToArray();
+        var runWidths = runs.Select(l => l.Select(r => LineWidth([r])).ToArray()).ToArray();
+        var lineWidths = runWidths.Select(w => w.Sum()).ToArray();
+        layout = new Layout(runs, runWidths, lineWidths, lineWidths.Max());
+        layouts[key] = layout;
+        return layout;
+    }
+
     /// <summary>Splits runs into lines at '\n'.</summary>
     static List<List<TextRun>> Lines(List<TextRun> runs)
     {
@@ -70,19 +91,20 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Emits a label's glyphs into the immediate batch: origin at the anchor point, right and up the text's axes in
     /// world units per line height.
     /// </summary>
-    public void DrawWorld(List<TextRun> runs, TextAnchor anchor, Vector3 origin, Vector3 right, Vector3 up)
+    public void DrawWorld(string text, Engine.Color color, bool rich, TextAnchor anchor, Vector3 origin, Vector3 right, Vector3 up)
     {
-        var lines = Lines(runs);
+        var layout = LayoutOf(text, color, rich);
+        var lines = layout.Lines;
         float basePx = font.BaseSize;
-        var widths = lines.Select(l => LineWidth(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(l))).ToArray();
-        float blockW = widths.Max(), blockH = lines.Count * basePx;
+        var widths = layout.LineWidths;
+        float blockW = layout.BlockWidth, blockH = lines.Length * basePx;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float left = -blockW * col / 2f, top = blockH * row / 2f; // in font pixels, y downward from the top
         var r = right / basePx; var u = up / basePx;
 
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int li = 0; li < lines.Count; li++)
+        for (int li = 0; li < lines.Length; li++)
         {
             float x = left + (blockW - widths[li]) * col / 2f;
             float y = li * basePx - top;
@@ -121,13 +143,14 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>Draws runs in a pixel box (top-left origin), size the line height in pixels.</summary>
-    public void DrawScreen(List<TextRun> runs, Engine.Rect box, float size, TextAlign align)
+    public void DrawScreen(string text, Engine.Color color, bool rich, Engine.Rect box, float size, TextAlign align)
     {
         float scale = size / font.BaseSize;
-        var lines = Lines(runs);
-        for (int li = 0; li < lines.Count; li++)
+        var layout = LayoutOf(text, color, rich);
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Length; li++)
         {
-            float w = LineWidth(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines[li])) * scale;
+            float w = layout.LineWidths[li] * scale;
             float x = align switch
             {
                 TextAlign.Center => box.X + (box.Width - w) / 2,
@@ -135,10 +158,11 @@ internal sealed unsafe class TextDrawer : IDisposable
                 _ => box.X,
             };
             float y = box.Y + li * size;
-            foreach (var run in lines[li])
+            for (int ri = 0; ri < lines[li].Length; ri++)
             {
+                var run = lines[li][ri];
                 DrawTextEx(font, run.Text, new Vector2(x, y), size, Spacing * scale, Gl.C(run.Color));
-                x += LineWidth([run]) * scale;
+                x += layout.RunWidths[li][ri] * scale;
             }
         }
     }

@@ -19,7 +19,4 @@ public sealed class TextLabel : Behaviour
     public bool Rich { get; set; } = true;
     /// <summary>Always faces the camera.</summary>
     public bool Billboard { get; set; }
-
-    /// <summary>The runs to draw: colour tags split when Rich, the text as written otherwise.</summary>
-    public List<TextRun> Runs() => Rich ? RichText.Parse(Text, Color) : [new TextRun(Text, Color)];
 }
