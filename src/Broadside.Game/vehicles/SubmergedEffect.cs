@@ -29,6 +29,8 @@ public class SubmergedEffect : Behaviour
     public float sunUnderWaterMinIntensity, sunUnderWaterMaxIntensity;
     Transform thisTransform = null!;
     bool checkedIfAboveWater;
+    // The first switch only settles the look of a scene that starts above water: no splash as a battle opens.
+    bool settled;
     readonly float changeHeight = 0.2f;
 
     protected override void Awake()
@@ -69,7 +71,8 @@ public class SubmergedEffect : Behaviour
     {
         waterBody?.SetActive(true);
         waterBodyUnder?.SetActive(false);
-        PlayWaterSound(exitWaterAudio);
+        if (settled) PlayWaterSound(exitWaterAudio);
+        settled = true;
         RenderSettings.Fog = aboveWaterFogMode;
         RenderSettings.FogColor = aboveWaterFogColor;
         RenderSettings.FogStart = aboveWaterVisibility.X;
@@ -90,6 +93,7 @@ public class SubmergedEffect : Behaviour
     {
         waterBody?.SetActive(false);
         waterBodyUnder?.SetActive(true);
+        settled = true;
         PlayWaterSound(enterWaterAudio);
         RenderSettings.Fog = underWaterFogMode;
         RenderSettings.FogColor = underWaterFogColor;

@@ -102,4 +102,49 @@ public class SubmergedEffectTests : IDisposable
         host.Step();
         Assert.True(RenderSettings.Fog);
     }
+
+    [Fact]
+    public void TheBattleCameraGoesUnderWaterWithFogSpecksAndSoundsAndOpensTheBattleSilently()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 47f);
+        Content.register();
+        Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
+        var sounds = SoundEffects.instance!.GetComponent<AudioSource>()!;
+        var played = new List<AudioClip>();
+        void run(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += host.FrameTime)
+            {
+                host.Step();
+                played.AddRange(sounds.TakeOneShots().Select(s => s.Clip));
+            }
+        }
+        void tapU()
+        {
+            host.PressKey(Key.U);
+            run(host.FrameTime);
+            host.ReleaseKey(Key.U);
+        }
+        var worldFog = (RenderSettings.FogColor, RenderSettings.FogEnd);
+        var sea = GameObject.Find("Sea")!;
+        run(1f);
+        Assert.DoesNotContain(SoundBank.waterExit, played);
+
+        tapU();
+        run(4f); // the camera glides down to its under-water mount
+        var camera = ShipCameraScript.instance!;
+        Assert.True(camera.isUnderwater && camera.yPosition < 0f, $"camera at {camera.yPosition}");
+        Assert.Equal(UnderWaterView.fogColor, RenderSettings.FogColor);
+        Assert.True(RenderSettings.FogEnd < 100f);
+        Assert.False(sea.ActiveSelf);
+        var specks = camera.underWaterPartcles!.GetComponent<ParticleEmitter>()!;
+        Assert.True(specks.IsPlaying && specks.ParticleCount > 100, $"{specks.ParticleCount} specks");
+        Assert.Equal([SoundBank.waterEnter], played.Where(c => c == SoundBank.waterEnter || c == SoundBank.waterExit));
+
+        tapU();
+        run(3f);
+        Assert.Equal(worldFog, (RenderSettings.FogColor, RenderSettings.FogEnd));
+        Assert.True(sea.ActiveSelf);
+        Assert.Equal([SoundBank.waterEnter, SoundBank.waterExit], played.Where(c => c == SoundBank.waterEnter || c == SoundBank.waterExit));
+    }
 }
