@@ -38,8 +38,7 @@ public class MarketPageScript : Behaviour
         if (updatePriceText != null)
         {
             updatePriceText.unitText = unit;
-            updatePriceText.set(price);
-            updatePriceText.addText();
+            updatePriceText.addText(price);
         }
         progressBar1?.setProgressStatus(value);
         progressBar2?.setProgressStatus(value);

@@ -134,7 +134,7 @@ internal static class HomePage
         MenuUi.card(panel, Vector3.Zero, new Vector2(0.34f, 0.3f), 0.01f);
         UiFactory.label("Title", panel, new Vector3(0f, 0.12f, 0f), 0.03f, title, HudArt.gold);
         page.percentText = MenuUi.counter(UiFactory.label("Percent", panel, new Vector3(0f, 0.075f, 0f), 0.05f, "", Color.White), "%", 0f);
-        page.percentText.changeSpeed = 0.03f;
+        page.percentText.changeSpeed = 0.01f;
         UiFactory.picture("BarBack", panel, new Vector3(0f, 0.03f, 0.005f), new Vector2(0.26f, 0.024f), new Color(0f, 0f, 0f, 0.6f), HudArt.white);
         var bar = UiFactory.picture("Bar", panel, new Vector3(0f, 0.03f, 0f), Vector2.One, Color.White, HudArt.healthGreen);
         bar.Transform.LocalScale = new Vector3(0.25f, 0.016f, 1f);

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+public class HangarTests
+{
+    [Theory]
+    [InlineData(9_999, "9999$")]
+    [InlineData(10_000, "10K$")]
+    [InlineData(10_500, "10K$")] // 10.5 goes to the even neighbour
+    [InlineData(999_999, "1000K$")]
+    [InlineData(1_500_000, "2M$")]
+    [InlineData(2_500_000, "2M$")]
+    public void Coins_show_in_the_hangar_units(int coins, string text)
+    {
+        using var rig = new MenuRig();
+        PlayerModel.instance.coins = coins;
+        rig.home.setPlayerParams();
+        Assert.Equal(text, rig.shown(rig.home.menuParams.coinsCountText));
+    }
+
+    [Theory]
+    [InlineData(9_999f, "9999")]
+    [InlineData(10_000f, "10K")]
+    [InlineData(1_500_000f, "2M")]
+    public void Distance_shows_in_the_hangar_units(float distance, string text)
+    {
+        using var rig = new MenuRig();
+        PlayerModel.instance.distance = distance;
+        rig.home.setPlayerParams();
+        Assert.Equal(text, rig.shown(rig.home.menuParams.distanceText));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(50, 0)]
+    [InlineData(51, 1)]
+    [InlineData(200, 1)]
+    [InlineData(201, 2)]
+    [InlineData(805, 2)]
+    [InlineData(806, 3)]
+    [InlineData(1505, 3)]
+    [InlineData(1506, 4)]
+    public void The_rank_badge_follows_the_bands(int rank, int badge)
+    {
+        using var rig = new MenuRig();
+        PlayerModel.instance.rank = rank;
+        rig.home.setRank();
+        Assert.Same(rig.home.rankIcons[badge], rig.home.rankRenderer!.Material!.Texture);
+        Assert.Equal(rank.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.shown(rig.home.rankCount));
+    }
+
+    [Fact]
+    public void The_row_wraps_both_ways_and_arrows_wait_for_the_slide()
+    {
+        using var rig = new MenuRig();
+        var home = rig.home;
+        var game = GameManager.instance;
+        Assert.Equal(10, home.vehicleCount);
+        Assert.Equal(0, game.currentVehicle);
+
+        // The right arrow on the first vehicle shows the last one; a second press while the row slides is ignored.
+        rig.tap("HomeMenu_RightArrowButton");
+        Assert.Equal(9, game.currentVehicle);
+        Assert.True(home.isLerp);
+        home.rotateScript!.state = RotateScript.State.Top;
+        rig.tap("HomeMenu_RightArrowButton");
+        Assert.Equal(9, game.currentVehicle);
+        Assert.Equal(RotateScript.State.Side, home.rotateScript.state);
+        Assert.True(rig.host.RunUntil(() => !home.isLerp, 5f), "the row never stopped");
+        Assert.Equal(new Vector3(9 * MenuScene.stepDistance, 0f, 0f), home.vehicleContainer!.LocalPosition);
+        Assert.Equal("MONARCH", home.shipName!.Text);
+
+        // The left arrow on the last shows the first; the keyboard's arrows are the same buttons.
+        rig.key(Key.Left);
+        Assert.Equal(0, game.currentVehicle);
+        Assert.True(rig.host.RunUntil(() => !home.isLerp, 5f));
+        Assert.Equal(Vector3.Zero, home.vehicleContainer.LocalPosition);
+        rig.key(Key.Left);
+        Assert.Equal(1, game.currentVehicle);
+        Assert.True(rig.host.RunUntil(() => !home.isLerp, 5f));
+        rig.key(Key.Right);
+        Assert.Equal(0, game.currentVehicle);
+        Assert.Equal("Royal Warrior", Registry.getSelectedVehicle());
+        Assert.Equal(0, PlayerModel.instance.selectedVehicleId);
+    }
+
+    [Fact]
+    public void The_view_buttons_turn_the_camera_to_their_view()
+    {
+        using var rig = new MenuRig();
+        var turntable = rig.home.rotateScript!;
+        Assert.Equal(RotateScript.State.Rotate, turntable.state);
+        foreach (var (button, state, euler) in new[]
+        {
+            ("HomeMenu_FrontButton", RotateScript.State.Front, turntable.rotations.front),
+            ("HomeMenu_TopButton", RotateScript.State.Top, turntable.rotations.top),
+            ("HomeMenu_SideButton", RotateScript.State.Side, turntable.rotations.side),
+        })
+        {
+            Assert.Contains(SoundBank.buttonClick2, rig.tap(button));
+            Assert.Equal(state, turntable.state);
+            rig.host.RunFor(4f);
+            float angle = Quat.Angle(turntable.Transform.LocalRotation, Quat.Euler(euler));
+            Assert.True(angle < 1f, $"{state}: {angle}° from its view");
+        }
+    }
+
+    [Fact]
+    public void Buying_needs_the_price_and_exactly_the_price_is_enough()
+    {
+        using var rig = new MenuRig();
+        var home = rig.home;
+        rig.tap("HomeMenu_LeftArrowButton");
+        rig.host.RunUntil(() => !home.isLerp, 5f);
+        rig.tap("HomeMenu_LeftArrowButton");
+        rig.host.RunUntil(() => !home.isLerp, 5f);
+        var king = Vehicles.instance.getByIndex(2)!;
+        Assert.Equal("GOLDEN KING", home.shipName!.Text);
+        Assert.Equal("PRICE: 60000$", home.priceText!.Text);
+        Assert.True(MenuRig.active(home.lockIcon) && MenuRig.active(home.buyButton));
+        Assert.False(MenuRig.active(home.battleButton) || MenuRig.active(home.freeButton) || MenuRig.active(home.onlineButton));
+
+        PlayerModel.instance.coins = 59_999;
+        Assert.Contains(SoundBank.buttonClickFail, rig.tap("HomeMenu_BuyButton"));
+        Assert.Equal("No Money!", rig.hint);
+        Assert.False(king.isBought);
+        Assert.Equal(59_999, PlayerModel.instance.coins);
+
+        PlayerModel.instance.coins = 60_000;
+        Assert.Contains(SoundBank.buttonClick2, rig.tap("HomeMenu_BuyButton"));
+        Assert.Equal("Purchase Successfull!", rig.hint);
+        Assert.True(king.isBought);
+        Assert.Equal(0, PlayerModel.instance.coins);
+        Assert.False(MenuRig.active(home.buyButton) || MenuRig.active(home.lockIcon));
+        Assert.True(MenuRig.active(home.battleButton) && MenuRig.active(home.freeButton) && MenuRig.active(home.onlineButton));
+        Assert.Equal("0$", rig.shown(home.menuParams.coinsCountText));
+    }
+}
