@@ -28,11 +28,8 @@ public static class Program
             return 0;
         }
 
-        Game.Content.register(options.Spectate);
         if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
         foreach (var button in options.Presses) Game.ScriptedPresses.queue(button);
-        if (!SceneManager.Contains(options.Scene))
-            return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
 
         string dataDir = options.ResolveDataDirectory();
         Log.Verbose = options.Verbose;
@@ -52,8 +49,11 @@ public static class Program
                 return 1;
             }
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
-            Game.LocalServices.install(dataDir);
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            Game.Content.register(options.Spectate);
+            if (!SceneManager.Contains(options.Scene))
+                return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
+            Game.LocalServices.install(dataDir);
             using var online = OnlineSetup.Install(engine.Preferences, options.Server);
             engine.LoadSceneNow(options.Scene);
             return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions

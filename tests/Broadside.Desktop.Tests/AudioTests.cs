@@ -17,7 +17,7 @@ public class AudioTests
         var tone = new AudioClip("tone", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.06f) * 0.2f).ToArray());
         AudioSource? loop = null, paused = null;
         const string scene = "AudioTests.Sources";
-        SceneManager.Register(scene, () =>
+        Action build = () =>
         {
             var go = new GameObject("Speaker");
             loop = go.AddComponent<AudioSource>();
@@ -25,9 +25,10 @@ public class AudioTests
             go.AddComponent<Shooter>().Clip = tone;
             paused = new GameObject("Paused").AddComponent<AudioSource>();
             paused.Clip = tone; paused.Loop = true; paused.PlayOnAwake = true;
-        });
+        };
         using var dir = new TempDir();
         using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 });
+        SceneManager.Register(scene, build);
         Assert.True(engine.LoadSceneNow(scene));
         engine.Frame(0.01f);
         paused!.Pause();

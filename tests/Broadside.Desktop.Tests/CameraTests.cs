@@ -6,9 +6,6 @@ namespace Broadside.Desktop.Tests;
 /// <summary>Screen and world conversions of the camera, headless (the host's screen is 1280×720).</summary>
 public class CameraTests
 {
-    // A window test before may have left another size behind.
-    public CameraTests() => Screen.SetSize(1280, 720);
-
     static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();

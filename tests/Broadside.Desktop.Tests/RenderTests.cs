@@ -30,7 +30,7 @@ public class RenderTests
     public void Objects_show_on_the_side_their_coordinates_say_for_a_camera_looking_along_plus_Z()
     {
         const string scene = "RenderTests.Axes";
-        SceneManager.Register(scene, () =>
+        Action build = () =>
         {
             var cam = new GameObject("Camera").AddComponent<Camera>();
             cam.ClearFlags = CameraClearFlags.SolidColor;
@@ -38,11 +38,12 @@ public class RenderTests
             Box(new Vector3(6, 0, 20), EColor.Red);    // right
             Box(new Vector3(-6, 0, 20), EColor.Green); // left
             Box(new Vector3(0, 6, 20), EColor.Blue);   // up
-        });
+        };
         using var dir = new TempDir();
         string png = dir.File("axes.png");
         using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
         {
+            SceneManager.Register(scene, build);
             Assert.True(engine.LoadSceneNow(scene));
             Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 2 }));
         }

@@ -13,15 +13,33 @@ public sealed record EngineOptions
     public bool MultithreadedPhysics { get; init; }
 }
 
-/// <summary>The running engine: scene graph, clock, scheduler, routines, physics, preferences; one per process at a time.</summary>
+/// <summary>
+/// One running game: scene graph, clock, input, random numbers, scheduler, routines, physics, scenes, templates,
+/// services and preferences. Several engines may run in one process (a server and its clients, two battles side by
+/// side) with nothing shared. The static facades (Time, Input, Rng, SceneManager, Templates, Services, …) read the
+/// engine that is current on the calling thread: an engine becomes current when it is created and whenever one of its
+/// methods runs, and stays current on that thread until another engine takes over.
+/// </summary>
 public sealed class Engine : IDisposable
 {
-    static Engine? current;
+    [ThreadStatic] static Engine? current;
 
-    /// <summary>The running engine.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
-    /// <summary>True while an engine runs.</summary>
+    /// <summary>The engine current on this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    /// <summary>True while an engine is current on this thread.</summary>
     public static bool IsRunning => current != null;
+
+    internal TimeState Clock { get; } = new();
+    internal InputState InputState { get; } = new();
+    internal System.Random Random { get; set; }
+    internal SceneRegistry Scenes { get; } = new();
+    internal Dictionary<string, Template> TemplatesByPath { get; } = new(StringComparer.Ordinal);
+    internal ServiceSet ServiceSet { get; } = new();
+    internal RenderSettingsState Look { get; } = new();
+    internal (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+    internal object?[] Locals = [];
+    int nextColliderId;
+    internal int NextColliderId() => ++nextColliderId;
 
     internal ObjectRegistry Objects { get; } = new();
     internal Scheduler Scheduler { get; } = new();
@@ -37,22 +55,53 @@ public sealed class Engine : IDisposable
     /// <summary>Global audio pause and listener; the audio backend reads it.</summary>
     public AudioSettings Audio { get; } = new();
 
+    bool disposed;
     float fixedAccumulator;
     double realSinceFlushCheck;
 
     /// <summary>Starts an engine over a data folder; throws IOException when the folder cannot be written.</summary>
     public Engine(EngineOptions options)
     {
-        if (current != null) throw new InvalidOperationException("an engine is already running");
         Options = options;
         Directory.CreateDirectory(options.DataDirectory);
-        Preferences = new PreferenceStore(Path.Combine(options.DataDirectory, "preferences.json"));
+        Random = new System.Random(options.Seed ?? Environment.TickCount);
+        var previous = current;
         current = this;
-        Time.Reset();
-        Input.Reset();
-        Rng.Seed(options.Seed ?? Environment.TickCount);
-        Physics = new PhysicsWorld(options.MultithreadedPhysics);
+        try
+        {
+            Preferences = new PreferenceStore(Path.Combine(options.DataDirectory, "preferences.json"));
+            Physics = new PhysicsWorld(options.MultithreadedPhysics);
+        }
+        catch
+        {
+            current = previous;
+            throw;
+        }
     }
+
+    /// <summary>Makes this engine the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs an action with this engine current, then gives the thread back to the engine that was current.</summary>
+    public void Run(Action action)
+    {
+        var previous = current;
+        current = this;
+        try { action(); }
+        finally { current = previous; }
+    }
+
+    /// <summary>Computes a value with this engine current, then gives the thread back to the engine that was current.</summary>
+    public T Run<T>(Func<T> compute)
+    {
+        var previous = current;
+        current = this;
+        try { return compute(); }
+        finally { current = previous; }
+    }
+
+    /// <summary>Queues a callback for this engine's game thread (safe from any thread); it runs at the start of the next frame.</summary>
+    public void Post(Action callback) => ServiceSet.Callbacks.Enqueue(callback);
 
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => Objects.Count;
@@ -60,7 +109,8 @@ public sealed class Engine : IDisposable
     /// <summary>Builds a scene now (used for the first scene, before any frame runs).</summary>
     public bool LoadSceneNow(string name)
     {
-        var build = SceneManager.Builder(name);
+        current = this;
+        var build = Scenes.Builder(name);
         if (build == null)
         {
             Log.Error($"no scene named '{name}'");
@@ -75,13 +125,14 @@ public sealed class Engine : IDisposable
         try { build(); }
         catch (Exception ex) { Log.Error($"scene '{name}' failed to build: {ex}"); }
         finally { Objects.EndBuild(); }
-        SceneManager.RaiseLoaded(name);
+        Scenes.RaiseLoaded(name);
         return true;
     }
 
     /// <summary>Runs one frame of realDeltaTime seconds with the given input.</summary>
     public void Frame(float realDeltaTime, Input.Frame? input = null)
     {
+        current = this;
         realDeltaTime = Math.Max(0f, realDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realDeltaTime;
@@ -130,6 +181,7 @@ public sealed class Engine : IDisposable
     /// <summary>Collects this frame's overlay drawing from every OnGui hook.</summary>
     public Gui DrawGui()
     {
+        current = this;
         Gui.Clear();
         Objects.RunGui(Gui);
         return Gui;
@@ -141,7 +193,10 @@ public sealed class Engine : IDisposable
     /// <summary>Writes pending preferences and tears the scene down.</summary>
     public void Dispose()
     {
-        if (current != this) return;
+        if (disposed) return;
+        disposed = true;
+        var previous = current;
+        current = this;
         try
         {
             foreach (var o in Objects.All.ToArray()) if (o.Transform.Parent == null) Objects.DestroyNow(o);
@@ -152,7 +207,7 @@ public sealed class Engine : IDisposable
             Physics.Dispose();
             Scheduler.Clear();
             Routines.Clear();
-            current = null;
+            current = previous == this ? null : previous;
         }
     }
 }

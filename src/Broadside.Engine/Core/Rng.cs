@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace Broadside.Engine;
 
-/// <summary>The engine's uniform random numbers; seedable so that tests replay.</summary>
+/// <summary>The current engine's uniform random numbers; seedable so that tests replay.</summary>
 public static class Rng
 {
-    static System.Random random = new();
+    static System.Random random => Engine.Current.Random;
 
-    /// <summary>Restarts the sequence from a seed.</summary>
-    public static void Seed(int seed) => random = new System.Random(seed);
+    /// <summary>Restarts the current engine's sequence from a seed.</summary>
+    public static void Seed(int seed) => Engine.Current.Random = new System.Random(seed);
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);

@@ -40,10 +40,10 @@ public sealed class Template
     public override string ToString() => Path;
 }
 
-/// <summary>Templates by resource path.</summary>
+/// <summary>The current engine's templates by resource path.</summary>
 public static class Templates
 {
-    static readonly Dictionary<string, Template> byPath = new(StringComparer.Ordinal);
+    static Dictionary<string, Template> byPath => Engine.Current.TemplatesByPath;
 
     /// <summary>Registers (or replaces) a template under its path.</summary>
     public static Template Register(Template template) { byPath[template.Path] = template; return template; }

@@ -2,38 +2,34 @@ using System.Numerics;
 
 namespace Broadside.Engine;
 
-/// <summary>Touches, keys, mouse buttons and wheel of the current frame, as the host delivered them.</summary>
+/// <summary>Touches, keys, mouse buttons and wheel of the current engine's frame, as its host delivered them.</summary>
 public static class Input
 {
-    static Touch[] touches = [];
-    static readonly HashSet<Key> held = new(), pressed = new(), released = new();
-    static readonly HashSet<Key> suppressed = new();
-    static readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3];
-    static string typed = "";
+    static InputState S => Engine.Current.InputState;
 
     /// <summary>Number of touches this frame.</summary>
-    public static int TouchCount => touches.Length;
+    public static int TouchCount => S.touches.Length;
     /// <summary>The touch at an index (0 ≤ index &lt; TouchCount).</summary>
-    public static Touch GetTouch(int index) => touches[index];
+    public static Touch GetTouch(int index) => S.touches[index];
     /// <summary>Mouse position in pixels, origin at the bottom left.</summary>
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition => S.mousePosition;
     /// <summary>Wheel notches turned this frame (positive away from the player).</summary>
-    public static float MouseWheel { get; private set; }
+    public static float MouseWheel => S.mouseWheel;
     /// <summary>Mouse movement this frame in pixels.</summary>
-    public static Vector2 MouseDelta { get; private set; }
+    public static Vector2 MouseDelta => S.mouseDelta;
     /// <summary>Characters typed this frame.</summary>
-    public static string TypedText => typed;
+    public static string TypedText => S.typed;
 
     /// <summary>True while the key is down.</summary>
-    public static bool GetKey(Key key) => held.Contains(key) && !suppressed.Contains(key);
+    public static bool GetKey(Key key) => S.held.Contains(key) && !S.suppressed.Contains(key);
     /// <summary>True in the frame the key went down.</summary>
-    public static bool GetKeyDown(Key key) => pressed.Contains(key);
+    public static bool GetKeyDown(Key key) => S.pressed.Contains(key);
     /// <summary>True in the frame the key came up.</summary>
-    public static bool GetKeyUp(Key key) => released.Contains(key) && !suppressed.Contains(key);
+    public static bool GetKeyUp(Key key) => S.released.Contains(key) && !S.suppressed.Contains(key);
     /// <summary>True while a mouse button (0 left, 1 right, 2 middle) is down.</summary>
-    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.mouseHeld[button];
     /// <summary>True in the frame a mouse button went down.</summary>
-    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mousePressed[button];
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && S.mousePressed[button];
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
 
@@ -49,7 +45,24 @@ public static class Input
     }
 
     /// <summary>Takes the host's input for the next frame.</summary>
-    internal static void Apply(Frame frame)
+    internal static void Apply(Frame frame) => S.Apply(frame);
+
+    /// <summary>Keys held across a scene change are ignored until released, so they do not leak into the new scene.</summary>
+    internal static void SuppressHeldKeys() => S.suppressed.UnionWith(S.held);
+}
+
+/// <summary>One engine's input of the current frame.</summary>
+internal sealed class InputState
+{
+    public Touch[] touches = [];
+    public readonly HashSet<Key> held = new(), pressed = new(), released = new();
+    public readonly HashSet<Key> suppressed = new();
+    public readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3];
+    public string typed = "";
+    public Vector2 mousePosition, mouseDelta;
+    public float mouseWheel;
+
+    public void Apply(Input.Frame frame)
     {
         touches = frame.Touches.ToArray();
         pressed.Clear(); released.Clear();
@@ -63,19 +76,9 @@ public static class Input
             mousePressed[i] = frame.MouseButtons[i] && !mouseHeld[i];
             mouseHeld[i] = frame.MouseButtons[i];
         }
-        MouseDelta = frame.MousePosition - MousePosition;
-        MousePosition = frame.MousePosition;
-        MouseWheel = frame.Wheel;
+        mouseDelta = frame.MousePosition - mousePosition;
+        mousePosition = frame.MousePosition;
+        mouseWheel = frame.Wheel;
         typed = frame.Text;
-    }
-
-    /// <summary>Keys held across a scene change are ignored until released, so they do not leak into the new scene.</summary>
-    internal static void SuppressHeldKeys() => suppressed.UnionWith(held);
-
-    internal static void Reset()
-    {
-        touches = []; held.Clear(); pressed.Clear(); released.Clear(); suppressed.Clear();
-        Array.Clear(mouseHeld); Array.Clear(mousePressed);
-        MousePosition = MouseDelta = Vector2.Zero; MouseWheel = 0; typed = "";
     }
 }

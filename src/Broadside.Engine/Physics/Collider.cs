@@ -10,11 +10,10 @@ namespace Broadside.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    static int nextId;
     bool isTrigger, enabled = true;
     Vector3 center;
 
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    internal int Id { get; } = Engine.Current.NextColliderId();
     /// <summary>The simulated body this collider is part of, once built.</summary>
     internal PhysicsBody? Body { get; set; }
     /// <summary>Version of the transform when the body last placed this collider's shape.</summary>

@@ -4,42 +4,37 @@ using System.Diagnostics.CodeAnalysis;
 namespace Broadside.Engine;
 
 /// <summary>
-/// Where the executable plugs in the outside services, and the queue that hands their callbacks to the game
-/// thread: callbacks posted from any thread run at the start of the next engine frame, in order.
+/// Where the executable plugs in the outside services of the current engine, and the queue that hands their
+/// callbacks to its game thread: callbacks posted from any thread run at the start of the engine's next frame, in order.
 /// </summary>
 public static class Services
 {
-    static IGameServices? gameServices;
-    static IAnalyticsSink? analytics;
-    static INetworkReachability? reachability;
-    static IMultiplayerService? multiplayer;
-    static readonly ConcurrentQueue<(Engine? Owner, Action Callback)> callbacks = new();
+    static ServiceSet S => Engine.Current.ServiceSet;
 
     /// <summary>The game-services account; an unavailable one until set (null sets that back).</summary>
-    [AllowNull] public static IGameServices GameServices { get => gameServices ?? Unavailable.Instance; set => gameServices = value; }
+    [AllowNull] public static IGameServices GameServices { get => S.GameServices ?? Unavailable.Instance; set => S.GameServices = value; }
     /// <summary>The analytics sink; one that drops events until set (null sets that back).</summary>
-    [AllowNull] public static IAnalyticsSink Analytics { get => analytics ?? Dropping.Instance; set => analytics = value; }
+    [AllowNull] public static IAnalyticsSink Analytics { get => S.Analytics ?? Dropping.Instance; set => S.Analytics = value; }
     /// <summary>The network reachability query; the operating system's until set (null sets that back).</summary>
-    [AllowNull] public static INetworkReachability Reachability { get => reachability ??= new SystemReachability(); set => reachability = value; }
+    [AllowNull] public static INetworkReachability Reachability { get => S.Reachability ??= new SystemReachability(); set => S.Reachability = value; }
 
     /// <summary>The multiplayer service, or null when the executable installed none; the engine updates it every frame.</summary>
-    public static IMultiplayerService? Multiplayer { get => multiplayer; set => multiplayer = value; }
+    public static IMultiplayerService? Multiplayer { get => S.Multiplayer; set => S.Multiplayer = value; }
 
-    /// <summary>Queues a callback for the game thread; it runs at the start of the next frame of the engine running now.</summary>
-    public static void Post(Action callback) => callbacks.Enqueue((Engine.IsRunning ? Engine.Current : null, callback));
+    /// <summary>Queues a callback for the current engine's game thread; it runs at the start of its next frame.</summary>
+    public static void Post(Action callback) => Engine.Current.Post(callback);
 
-    /// <summary>Runs the queued callbacks; the engine calls this once per frame. Callbacks of an engine that has ended are dropped.</summary>
+    /// <summary>Runs the queued callbacks; the engine calls this once per frame.</summary>
     internal static void DeliverCallbacks()
     {
-        try { multiplayer?.Update(); }
+        var set = S;
+        try { set.Multiplayer?.Update(); }
         catch (Exception ex) { Log.Error($"multiplayer update failed: {ex}"); }
         // Callbacks queued while delivering wait for the next frame.
-        int count = callbacks.Count;
-        var engine = Engine.IsRunning ? Engine.Current : null;
-        for (int i = 0; i < count && callbacks.TryDequeue(out var entry); i++)
+        int count = set.Callbacks.Count;
+        for (int i = 0; i < count && set.Callbacks.TryDequeue(out var callback); i++)
         {
-            if (entry.Owner != engine) continue;
-            try { entry.Callback(); }
+            try { callback(); }
             catch (Exception ex) { Log.Error($"service callback failed: {ex}"); }
         }
     }
@@ -63,4 +58,14 @@ public static class Services
         public static readonly Dropping Instance = new();
         public void Track(string name) { }
     }
+}
+
+/// <summary>One engine's services and its queue of their callbacks.</summary>
+internal sealed class ServiceSet
+{
+    public IGameServices? GameServices;
+    public IAnalyticsSink? Analytics;
+    public INetworkReachability? Reachability;
+    public IMultiplayerService? Multiplayer;
+    public readonly ConcurrentQueue<Action> Callbacks = new();
 }

@@ -11,7 +11,8 @@ namespace Broadside.Game;
 public class OnlineBehaviourScript : AbstractBehaviourScript
 {
     /// <summary>Health of the remote player's ship, for the battle HUD.</summary>
-    public static float health;
+    static readonly EngineLocal<float> healthPerEngine = new();
+    public static float health { get => healthPerEngine.Value; set => healthPerEngine.Value = value; }
 
     protected override void OnEnable()
     {

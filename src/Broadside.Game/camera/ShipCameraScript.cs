@@ -15,9 +15,11 @@ public class ShipCameraScript : Behaviour
     public record struct CameraPositions(Transform? defaultPosition, Transform? zoomPosition, Transform? defaultUnderWaterPosition);
 
     /// <summary>The live battle camera.</summary>
-    public static ShipCameraScript? instance;
+    static readonly EngineLocal<ShipCameraScript?> instancePerEngine = new();
+    public static ShipCameraScript? instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
     /// <summary>A field-of-view change is in progress.</summary>
-    public static bool isZooming;
+    static readonly EngineLocal<bool> isZoomingPerEngine = new();
+    public static bool isZooming { get => isZoomingPerEngine.Value; set => isZoomingPerEngine.Value = value; }
 
     public CameraPositions cameraPositions;
     /// <summary>Shown except while zoomed on the water.</summary>

@@ -10,7 +10,7 @@ namespace Broadside.Game;
 /// look pad read the per-object records and write the local player's controls (PlayerControls.local), which roll,
 /// thrust, pitch and lookDirection read and write. Each frame the keyboard writes its part of those controls, and the
 /// controls' zoom and fire requests press the on-screen button that does them, when no touch pressed one this frame:
-/// a request passes the same checks as a tap and does nothing while its button is not shown. All state is class-wide.
+/// a request passes the same checks as a tap and does nothing while its button is not shown. All state is class-wide, one copy per engine.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -43,16 +43,23 @@ public class InputManager : Behaviour
     const float rayLength = 100f;
 
     /// <summary>Name of the interface object on which a touch went down this frame; "" when none. A consumer that acts on it clears it.</summary>
-    public static string clickedButton = "";
-    public static Vector2 clickedButtonPosition;
+    static readonly EngineLocal<string> clickedButtonPerEngine = new(() => "");
+    public static string clickedButton { get => clickedButtonPerEngine.Value; set => clickedButtonPerEngine.Value = value; }
+    static readonly EngineLocal<Vector2> clickedButtonPositionPerEngine = new();
+    public static Vector2 clickedButtonPosition { get => clickedButtonPositionPerEngine.Value; set => clickedButtonPositionPerEngine.Value = value; }
     /// <summary>Name of the interface object on which a touch ended this frame.</summary>
-    public static string clickedButtonUp = "";
-    public static Vector2 clickedButtonUpPosition;
+    static readonly EngineLocal<string> clickedButtonUpPerEngine = new(() => "");
+    public static string clickedButtonUp { get => clickedButtonUpPerEngine.Value; set => clickedButtonUpPerEngine.Value = value; }
+    static readonly EngineLocal<Vector2> clickedButtonUpPositionPerEngine = new();
+    public static Vector2 clickedButtonUpPosition { get => clickedButtonUpPositionPerEngine.Value; set => clickedButtonUpPositionPerEngine.Value = value; }
     /// <summary>Name of an interface object under a touch this frame, in any phase.</summary>
-    public static string clickedHoldedObject = "";
-    public static Vector2 clickedHoldedObjectPosition;
+    static readonly EngineLocal<string> clickedHoldedObjectPerEngine = new(() => "");
+    public static string clickedHoldedObject { get => clickedHoldedObjectPerEngine.Value; set => clickedHoldedObjectPerEngine.Value = value; }
+    static readonly EngineLocal<Vector2> clickedHoldedObjectPositionPerEngine = new();
+    public static Vector2 clickedHoldedObjectPosition { get => clickedHoldedObjectPositionPerEngine.Value; set => clickedHoldedObjectPositionPerEngine.Value = value; }
     /// <summary>This frame's records, by object name.</summary>
-    public static readonly Dictionary<string, InputTouch> touches = new();
+    static readonly EngineLocal<Dictionary<string, InputTouch>> touchesPerEngine = new(() => new());
+    public static Dictionary<string, InputTouch> touches => touchesPerEngine.Value;
     /// <summary>The local player's steering, −1..1; written by the yoke and the steering keys.</summary>
     public static float roll { get => PlayerControls.local.roll; set => PlayerControls.local.roll = value; }
     /// <summary>The local player's dive input; written by the dive keys (the on-screen controls have none).</summary>
@@ -62,7 +69,8 @@ public class InputManager : Behaviour
     /// <summary>The local player's look input, each axis within −10..10; written by the look pad.</summary>
     public static Vector2 lookDirection { get => PlayerControls.local.lookDirection; set => PlayerControls.local.lookDirection = value; }
     /// <summary>The interface camera.</summary>
-    public static Camera? uiCamera;
+    static readonly EngineLocal<Camera?> uiCameraPerEngine = new();
+    public static Camera? uiCamera { get => uiCameraPerEngine.Value; set => uiCameraPerEngine.Value = value; }
 
     // Wheel forward and "+" zoom in, entering the gun sight first; wheel back and "-" zoom out, leaving it at the end.
     static readonly string[] zoomInButtons = ["ZoomIn", "ZoomButton"], zoomOutButtons = ["ZoomOut"];

@@ -5,7 +5,8 @@ namespace Broadside.Game;
 /// <summary>The menu music: the first instance keeps its object for the whole run and its source is the application's one music source; later copies remove themselves.</summary>
 public class MusicScript : Behaviour
 {
-    public static AudioSource? audioSource;
+    static readonly EngineLocal<AudioSource?> audioSourcePerEngine = new();
+    public static AudioSource? audioSource { get => audioSourcePerEngine.Value; set => audioSourcePerEngine.Value = value; }
 
     protected override void Start()
     {

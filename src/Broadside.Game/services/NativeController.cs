@@ -8,8 +8,10 @@ namespace Broadside.Game;
 /// </summary>
 public class NativeController : Behaviour
 {
-    public static bool firstObject = true;
-    static NativeController? living;
+    static readonly EngineLocal<bool> firstObjectPerEngine = new(() => true);
+    public static bool firstObject { get => firstObjectPerEngine.Value; set => firstObjectPerEngine.Value = value; }
+    static readonly EngineLocal<NativeController?> livingPerEngine = new();
+    static NativeController? living { get => livingPerEngine.Value; set => livingPerEngine.Value = value; }
 
     protected override void Awake()
     {

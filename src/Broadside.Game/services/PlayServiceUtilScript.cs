@@ -16,9 +16,12 @@ public class PlayServiceUtilScript : Behaviour
     /// <summary>The largest rank gain submitted while no front lived, sent after the next sign-in.</summary>
     const string unsentScoreKey = "leaderboard_unsent_score";
 
-    static bool _isConnected;
-    public static bool firstObject = true;
-    public static PlayServiceUtilScript? instance;
+    static readonly EngineLocal<bool> isConnectedPerEngine = new();
+    static bool _isConnected { get => isConnectedPerEngine.Value; set => isConnectedPerEngine.Value = value; }
+    static readonly EngineLocal<bool> firstObjectPerEngine = new(() => true);
+    public static bool firstObject { get => firstObjectPerEngine.Value; set => firstObjectPerEngine.Value = value; }
+    static readonly EngineLocal<PlayServiceUtilScript?> instancePerEngine = new();
+    public static PlayServiceUtilScript? instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
 
     public string afterConnectActionName = "";
     public string currentAchievementIdToUnlock = "";

@@ -5,7 +5,8 @@ namespace Broadside.Game;
 /// <summary>The scene's player of short sound effects: one audio source on its own object, clips set in the scene, sounds that overlap.</summary>
 public class SoundEffects : Behaviour
 {
-    public static SoundEffects? instance;
+    static readonly EngineLocal<SoundEffects?> instancePerEngine = new();
+    public static SoundEffects? instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
     public AudioClip? deathSound, winSound, pauseSound, buttonClick, buttonClick2, buttonClick3, buttonClickFail;
     AudioSource? audioSource;
 

@@ -9,7 +9,8 @@ namespace Broadside.Game;
 /// </summary>
 public class ArenaUIScript : Behaviour
 {
-    public static ArenaUIScript? instance;
+    static readonly EngineLocal<ArenaUIScript?> instancePerEngine = new();
+    public static ArenaUIScript? instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
 
     public int startCoins;
     /// <summary>Coins credited during this match.</summary>

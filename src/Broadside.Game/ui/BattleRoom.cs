@@ -1,3 +1,4 @@
+using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
@@ -18,7 +19,8 @@ public interface IBattleRoom
 /// <summary>Where the joined room is published.</summary>
 public static class BattleRoom
 {
-    public static IBattleRoom? current;
+    static readonly EngineLocal<IBattleRoom?> currentPerEngine = new();
+    public static IBattleRoom? current { get => currentPerEngine.Value; set => currentPerEngine.Value = value; }
 
     /// <summary>Leaves the room when there is one.</summary>
     public static void forceReset() => current?.forceReset();

@@ -10,7 +10,8 @@ namespace Broadside.Game;
 /// </summary>
 public class CoinsUIScript : Behaviour
 {
-    public static CoinsUIScript? instance;
+    static readonly EngineLocal<CoinsUIScript?> instancePerEngine = new();
+    public static CoinsUIScript? instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
 
     public int startCoins;
     public float startDistance;

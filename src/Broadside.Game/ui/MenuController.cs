@@ -8,7 +8,8 @@ namespace Broadside.Game;
 /// </summary>
 public abstract class MenuController<T> : Behaviour where T : MenuController<T>
 {
-    static T? _instance;
+    static readonly EngineLocal<T?> instancePerEngine = new();
+    static T? _instance { get => instancePerEngine.Value; set => instancePerEngine.Value = value; }
     protected bool isLoadingScene;
     string newScreen = "";
 

@@ -88,6 +88,7 @@ public class MathsTests
     [Fact]
     public void SeededRandomReplaysAndKeepsItsRanges()
     {
+        using var host = new HeadlessHost();
         Rng.Seed(7);
         var first = Enumerable.Range(0, 50).Select(_ => Rng.Range(0, 3)).ToArray();
         Rng.Seed(7);

@@ -152,9 +152,9 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void SceneChangeAndShutdownFlushPendingChanges()
     {
-        SceneManager.Register("tests-prefs", () => { });
         using (var host = new HeadlessHost(dir))
         {
+            SceneManager.Register("tests-prefs", () => { });
             Prefs.SetInt("a", 1);
             host.LoadScene("tests-prefs");
             Assert.Equal(1, new PreferenceStore(FilePath).GetInt("a"));

@@ -28,8 +28,8 @@ public class SceneTests
     [Fact]
     public void LoadReplacesTheSceneAtTheEndOfTheFrameAndKeepsSurvivors()
     {
-        Register();
         using var host = new HeadlessHost();
+        Register();
         host.LoadScene("tests-first");
         var keeper = new GameObject("keeper");
         GameObject.DontDestroyOnLoad(keeper);
@@ -52,8 +52,8 @@ public class SceneTests
     [Fact]
     public void UnknownSceneAndTemplateAreLoggedAndTheSceneKeepsRunning()
     {
-        Register();
         using var host = new HeadlessHost();
+        Register();
         host.LoadScene("tests-second");
         var errors = new List<string>();
         void Listen(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }

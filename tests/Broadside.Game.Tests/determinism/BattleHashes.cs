@@ -44,7 +44,7 @@ sealed class BattleHashes : IDisposable
         setKey(Key.Space, t % 4f < 0.1f);
         host.Step(1);
         frame++;
-        if (frame % FramesPerHash == 0) hashes.Add(hash());
+        if (frame % FramesPerHash == 0) hashes.Add(host.Engine.Run(hash));
     }
 
     public List<ulong> run()

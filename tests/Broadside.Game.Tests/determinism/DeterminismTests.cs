@@ -60,4 +60,19 @@ public class DeterminismTests
         var hashes = battleInAnotherProcess(11, 0x5eed5eed);
         Assert.Equal(pinned, hashes.ToArray());
     }
+
+    [Fact]
+    public void DeterminismTwoBattlesSteppedInTurnsInOneThreadEachFightTheirOwnBattle()
+    {
+        var alone = (a: battle(11), b: battle(12));
+        using var a = new BattleHashes(11);
+        using var b = new BattleHashes(12);
+        while (!a.done || !b.done)
+        {
+            if (!a.done) a.step();
+            if (!b.done) b.step();
+        }
+        Assert.Equal(alone.a, a.hashes);
+        Assert.Equal(alone.b, b.hashes);
+    }
 }

@@ -224,9 +224,9 @@ public class PlayServiceUtilScriptTests
             new GameObject("PlayServices").AddComponent<PlayServiceUtilScript>();
             for (int i = 0; i < analytics; i++) new GameObject("Analytics").AddComponent<NativeController>();
         }
+        using var f = new ServicesFixture();
         SceneManager.Register("svc-scene-a", () => build(1));
         SceneManager.Register("svc-scene-b", () => build(2));
-        using var f = new ServicesFixture();
         f.host.LoadScene("svc-scene-a");
         f.host.Step(2);
         var first = PlayServiceUtilScript.instance;

@@ -35,7 +35,5 @@ internal sealed class ServicesFixture : IDisposable, IAnalyticsSink
     {
         Log.Written -= Listen;
         host.Dispose();
-        Services.GameServices = null;
-        Services.Analytics = null;
     }
 }

@@ -70,11 +70,7 @@ public class SoundButtonTests
                 Assert.Equal(shots + 1, w.effects.OneShotCount); // the unmute click is heard
             }
         }
-        finally
-        {
-            InputManager.clickedButton = "";
-            Directory.Delete(folder, true);
-        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Theory]

@@ -13,10 +13,9 @@ sealed class ScriptedRoom : IBattleRoom
     public void forceReset() => resets++;
 }
 
-public class ResultPageTests : IDisposable
+public class ResultPageTests
 {
     public ResultPageTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-    public void Dispose() => BattleRoom.current = null;
 
     static string text(Component? c) => c!.GetComponent<TextLabel>()!.Text;
 

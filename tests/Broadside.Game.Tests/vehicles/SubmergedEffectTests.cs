@@ -3,10 +3,8 @@ using Broadside.Engine;
 
 namespace Broadside.Game.Tests;
 
-public class SubmergedEffectTests : IDisposable
+public class SubmergedEffectTests
 {
-    // The look settings are scene-wide: leave the defaults to the next test.
-    public void Dispose() => RenderSettings.Reset();
 
     sealed class Scene
     {

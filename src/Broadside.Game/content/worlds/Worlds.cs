@@ -17,7 +17,8 @@ public static class Worlds
 
     static readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     static readonly Dictionary<string, BattleWorld?> pictures = new(StringComparer.Ordinal);
-    static string? pendingMessage;
+    static readonly EngineLocal<string?> pendingMessagePerEngine = new();
+    static string? pendingMessage { get => pendingMessagePerEngine.Value; set => pendingMessagePerEngine.Value = value; }
 
     /// <summary>The folder of the world files shipped with the game.</summary>
     public static string folder => Path.Combine(AppContext.BaseDirectory, "worlds");

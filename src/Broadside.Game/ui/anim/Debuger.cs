@@ -5,7 +5,8 @@ namespace Broadside.Game;
 /// <summary>The on-screen log: lines given to Log are drawn at the top left while guiMode is on.</summary>
 public class Debuger : Behaviour
 {
-    public static string text = "";
+    static readonly EngineLocal<string> textPerEngine = new(() => "");
+    public static string text { get => textPerEngine.Value; set => textPerEngine.Value = value; }
     public bool guiMode;
 
     public static void Log(string log) => text = text + "\n" + log;

@@ -9,7 +9,8 @@ public class PerformanceUtilScript : Behaviour
     const float readoutInterval = 0.5f;
 
     public bool showGUI;
-    public static float avgFPS;
+    static readonly EngineLocal<float> avgFPSPerEngine = new();
+    public static float avgFPS { get => avgFPSPerEngine.Value; set => avgFPSPerEngine.Value = value; }
     string FPSstring = "";
     float FPSupdateTime = float.NegativeInfinity;
 
