@@ -61,39 +61,34 @@ public class PageStackTests
     [Fact]
     public void The_online_page_says_when_there_is_no_network_and_otherwise_loads_the_mode()
     {
-        var before = Services.Reachability;
+        using var rig = new MenuRig();
         var network = new SwitchableNetwork();
         Services.Reachability = network;
-        try
-        {
-            using var rig = new MenuRig();
-            rig.tap("HomeMenu_OnlineButton");
-            rig.host.Step(1);
-            var online = rig.menu.pages.OnlineMenu!.GetComponent<OnlineMenuScript>()!;
-            Assert.False(online.noConnection!.ActiveSelf);
-            Assert.Contains(SoundBank.buttonClickFail, rig.tap("OnlineMenu_BattleButton"));
-            Assert.Equal(GameManager.GameType.ONLINE_BATTLE, GameManager.instance.gameType);
-            Assert.True(online.noConnection.ActiveSelf);
-            rig.host.RunFor(2.1f);
-            Assert.False(online.noConnection.ActiveSelf);
-            Assert.True(rig.menu.pages.OnlineMenu.ActiveSelf);
+        rig.tap("HomeMenu_OnlineButton");
+        rig.host.Step(1);
+        var online = rig.menu.pages.OnlineMenu!.GetComponent<OnlineMenuScript>()!;
+        Assert.False(online.noConnection!.ActiveSelf);
+        Assert.Contains(SoundBank.buttonClickFail, rig.tap("OnlineMenu_BattleButton"));
+        Assert.Equal(GameManager.GameType.ONLINE_BATTLE, GameManager.instance.gameType);
+        Assert.True(online.noConnection.ActiveSelf);
+        rig.host.RunFor(2.1f);
+        Assert.False(online.noConnection.ActiveSelf);
+        Assert.True(rig.menu.pages.OnlineMenu.ActiveSelf);
 
-            network.reachable = true;
-            rig.tap("OnlineMenu_ArenaButton");
-            Assert.Equal(GameManager.GameType.ONLINE_ARENA, GameManager.instance.gameType);
-            if (SceneManager.Contains("Arena"))
-            {
-                Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
-                rig.host.Step(3);
-                Assert.Equal("Arena", SceneManager.ActiveSceneName);
-            }
-            else
-            {
-                Assert.Equal("<Color=Red>Arena is not in this build</Color>", rig.hint);
-                Assert.True(rig.menu.pages.OnlineMenu.ActiveSelf);
-            }
+        network.reachable = true;
+        rig.tap("OnlineMenu_ArenaButton");
+        Assert.Equal(GameManager.GameType.ONLINE_ARENA, GameManager.instance.gameType);
+        if (SceneManager.Contains("Arena"))
+        {
+            Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
+            rig.host.Step(3);
+            Assert.Equal("Arena", SceneManager.ActiveSceneName);
         }
-        finally { Services.Reachability = before; }
+        else
+        {
+            Assert.Equal("<Color=Red>Arena is not in this build</Color>", rig.hint);
+            Assert.True(rig.menu.pages.OnlineMenu.ActiveSelf);
+        }
     }
 
     sealed class SwitchableNetwork : INetworkReachability
