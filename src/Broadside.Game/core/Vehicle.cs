@@ -30,14 +30,15 @@ public class Vehicle
         rocket = new Weapon(name, Weapon.Type.Rocket);
         Weapon[] slots = [distantGun, standardGun, largeGun, rocket];
         foreach (var kind in WeaponKinds.all)
-            weapons[kind.id] = Enum.TryParse<Weapon.Type>(kind.slot, out var type) ? slots[(int)type] : new Weapon(name, kind.slot);
+            if (kind.slot != null)
+                weapons[kind.id] = Enum.TryParse<Weapon.Type>(kind.slot, out var type) ? slots[(int)type] : new Weapon(name, kind.slot);
         engine = new Parameter(name, "engine");
         strength = new Parameter(name, "strength");
         armory = new Parameter(name, "armory");
         controls = new Parameter(name, "controls");
     }
 
-    /// <summary>The slot of a weapon kind, or null for a kind the game does not know.</summary>
+    /// <summary>The slot of a weapon kind, or null for a kind the game does not know or the catalogue does not sell.</summary>
     public Weapon? weapon(string kind) => weapons.GetValueOrDefault(kind);
 
     string boughtKey => name + "_is_vehicle_bought";

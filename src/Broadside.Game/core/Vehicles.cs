@@ -51,13 +51,11 @@ public class Vehicles
         foreach (var p in new[] { v.engine, v.strength, v.armory, v.controls }) p.upgradePrice = ship.UpgradePrice;
         foreach (var mount in ship.Weapons)
         {
-            var weapon = v.weapon(mount.Kind);
-            if (weapon == null)
-            {
-                Log.Error($"{ship.Name}: no weapon kind \"{mount.Kind}\"; the mount is left out of the catalogue");
-                continue;
-            }
-            weapon.buyCount = WeaponKinds.find(mount.Kind)!.buyCount;
+            var kind = WeaponKinds.find(mount.Kind);
+            if (kind == null) Log.Error($"{ship.Name}: no weapon kind \"{mount.Kind}\"; the mount is left out of the catalogue");
+            // A weapon the catalogue does not sell (no slot) has nothing to price or stock.
+            if (v.weapon(mount.Kind) is not { } weapon) continue;
+            weapon.buyCount = kind!.buyCount;
             if (mount.BuyPrice is { } buy) weapon.buyPrice = buy;
             if (mount.EnablePrice is { } enable) weapon.enablePrice = enable;
             if (firstSetup && mount.Rounds > 0)

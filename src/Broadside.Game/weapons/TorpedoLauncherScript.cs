@@ -21,6 +21,8 @@ public class TorpedoLauncherScript : Behaviour
     public float minRange = 50f;
     public float fireArc = 60f;
     public float reloadTime = 20f;
+    /// <summary>Damage of one torpedo hit.</summary>
+    public float damage = 50f;
     /// <summary>Seconds since the last launch; starts half loaded so a battle does not open with a salvo.</summary>
     public float loadingTime;
     /// <summary>Height at which torpedoes enter the water, below the waterline of every hull.</summary>
@@ -83,6 +85,7 @@ public class TorpedoLauncherScript : Behaviour
         int sideLayer = Layers.NameToLayer(side.Tag);
         script.ignoreLayer = sideLayer >= 0 ? sideLayer : side.Layer;
         script.torpedoBehaviour = TorpedoScript.TorpedoBehaviour.Smart;
+        script.damage = damage;
         script.targetTransform = target;
         instance.SetActive(true);
         if (GameMenuController.instance.Exists()) GameMenuController.instance.showHint(warningHint, 2f);

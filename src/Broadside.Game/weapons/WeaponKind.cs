@@ -12,14 +12,14 @@ namespace Broadside.Game;
 public sealed class WeaponKind
 {
     /// <summary>How a weapon leaves the vehicle.</summary>
-    public enum Launch { broadside = 0, rocket = 1 }
+    public enum Launch { broadside = 0, rocket = 1, torpedo = 2 }
 
     /// <summary>The shell kind passed to the artillery and the pilots.</summary>
     public required string id;
-    /// <summary>The catalogue slot: the suffix of the stored ammunition and enabled keys.</summary>
-    public required string slot;
+    /// <summary>The catalogue slot: the suffix of the stored ammunition and enabled keys; none for a computer's weapon.</summary>
+    public required string? slot;
     public Launch launch = Launch.broadside;
-    /// <summary>Template of the shell (a broadside) or of the rocket.</summary>
+    /// <summary>Template of the shell (a broadside), the rocket or the torpedo.</summary>
     public string? shell;
     /// <summary>Damage per shell and seconds between shots of a vehicle whose mount gives none.</summary>
     public float damage, reload = 1f;

@@ -97,4 +97,32 @@ public class WeaponKindTests
         var fired = Assert.Single(GameObject.FindObjectsOfType<BulletScript>());
         Assert.Equal((shell, damage), (fired.GameObject.Name, fired.damage));
     }
+
+    [Fact]
+    public void ATorpedoMountArmsTheTubesOfItsModel()
+    {
+        using var host = new HeadlessHost();
+        WeaponContent.register();
+        VehicleTemplates.register();
+        using var log = new LogCapture();
+        var random = WaterVehicleScript.BehaviourType.Random;
+        Templates.Register("AIShips/TorpedoTrial", root => VehicleAssembly.Finish(ComputerShips.Gunboat(root), ComputerShips.GunboatHandling, [new(WeaponKinds.torpedo, Damage: 80f, Reload: 9f)], false, random));
+        Templates.Register("AIShips/NoTubesTrial", root => VehicleAssembly.Finish(ComputerShips.Frigate(root), ComputerShips.FrigateHandling, [new(WeaponKinds.torpedo)], false, random));
+
+        GameObject spawn(string path) => GameObject.Instantiate(Templates.Load(path)!, Vector3.Zero, Quaternion.Identity, null, active: false);
+        var destroyerTubes = spawn("AIShips/Destroyer").GetComponent<TorpedoLauncherScript>()!;
+        Assert.Equal((50f, 20f, WeaponContent.torpedoPath), (destroyerTubes.damage, destroyerTubes.reloadTime, destroyerTubes.torpedo!.Path));
+
+        var boat = spawn("AIShips/TorpedoTrial");
+        boat.Tag = "Enemy";
+        var tubes = boat.GetComponent<TorpedoLauncherScript>()!;
+        Assert.Equal((80f, 9f), (tubes.damage, tubes.reloadTime));
+        boat.SetActive(true);
+        host.Step(1);
+        var torpedo = tubes.launch(tubes.tubes[0], new GameObject("Target").Transform);
+        Assert.Equal(80f, torpedo!.damage);
+
+        spawn("AIShips/NoTubesTrial");
+        Assert.Contains(log.errors, e => e.Contains("no tubes"));
+    }
 }

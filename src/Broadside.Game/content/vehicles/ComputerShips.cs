@@ -15,9 +15,9 @@ internal static class ComputerShips
     public static readonly Handling MerchantHandling = new() { Mass = 1600f, Engine = 12800f, TurnTime = 60f, Reward = 25, ShellSize = 0.6f };
     public static readonly Handling FishingBoatHandling = new() { Mass = 200f, Engine = 1800f, TurnTime = 26f, Reward = 5, ShellSize = 0.5f };
 
-    public static readonly WeaponMount[] GunboatWeapons = Guns(4f, 8f, 14f);
+    public static readonly WeaponMount[] GunboatWeapons = [.. Guns(4f, 8f, 14f), new(WeaponKinds.torpedo)];
     public static readonly WeaponMount[] FrigateWeapons = Guns(5f, 10f, 18f);
-    public static readonly WeaponMount[] DestroyerWeapons = Guns(7f, 13f, 24f);
+    public static readonly WeaponMount[] DestroyerWeapons = [.. Guns(7f, 13f, 24f), new(WeaponKinds.torpedo)];
     public static readonly WeaponMount[] MerchantWeapons = Guns(2f, 4f, 6f);
     public static readonly WeaponMount[] FishingBoatWeapons = Guns(1f, 2f, 3f);
 

@@ -43,7 +43,7 @@ internal static class VehicleAssembly
 
         vehicle.weapons.rocketGetway = kit.Node("RocketGetway", kit.RocketLaunch.Position, kit.RocketLaunch.Direction);
         var artillery = Artillery(kit, h, rigged);
-        Mount(kit.Root.Name, vehicle.weapons, artillery, mounts);
+        Mount(kit.Root, vehicle.weapons, artillery, mounts);
         Effects(kit, vehicle);
         ViewConfig(kit);
         if (rigged) SailDressing.attach(root);
@@ -62,23 +62,41 @@ internal static class VehicleAssembly
         return omega * h.AngularDrag * inertiaPerMass * (submarine ? 1f : h.Mass);
     }
 
-    /// <summary>Each mounted kind's reload and damage on the vehicle, and a broadside kind's shell and sound on the artillery.</summary>
-    static void Mount(string vehicleName, WaterVehicleScript.Weapons weapons, ArtilleryScript artillery, IReadOnlyList<WeaponMount> mounts)
+    /// <summary>
+    /// Each mounted kind's reload and damage on the vehicle; a broadside kind's shell and sound on the artillery, a
+    /// torpedo kind's torpedo, reload and damage on the tubes the model fitted.
+    /// </summary>
+    static void Mount(GameObject root, WaterVehicleScript.Weapons weapons, ArtilleryScript artillery, IReadOnlyList<WeaponMount> mounts)
     {
         foreach (var mount in mounts)
         {
             var kind = WeaponKinds.find(mount.Kind);
             if (kind == null)
             {
-                Log.Error($"{vehicleName}: no weapon kind \"{mount.Kind}\"; the mount is left off");
+                Log.Error($"{root.Name}: no weapon kind \"{mount.Kind}\"; the mount is left off");
                 continue;
             }
             var load = weapons.load(kind.id);
             load.damage = mount.Damage ?? kind.damage;
             load.loadingInterval = mount.Reload ?? kind.reload;
-            if (kind.launch != WeaponKind.Launch.broadside) continue;
-            artillery.shells[kind.id] = kind.shell != null && Templates.Contains(kind.shell) ? Templates.Load(kind.shell) : null;
-            if (kind.sound != null) artillery.fireSounds[kind.id] = kind.sound();
+            var template = kind.shell != null && Templates.Contains(kind.shell) ? Templates.Load(kind.shell) : null;
+            if (kind.launch == WeaponKind.Launch.broadside)
+            {
+                artillery.shells[kind.id] = template;
+                if (kind.sound != null) artillery.fireSounds[kind.id] = kind.sound();
+            }
+            else if (kind.launch == WeaponKind.Launch.torpedo)
+            {
+                var tubes = root.GetComponent<TorpedoLauncherScript>();
+                if (tubes == null)
+                {
+                    Log.Error($"{root.Name}: torpedoes are mounted but the model has no tubes");
+                    continue;
+                }
+                tubes.torpedo = template;
+                tubes.reloadTime = load.loadingInterval;
+                tubes.damage = load.damage;
+            }
         }
     }
 

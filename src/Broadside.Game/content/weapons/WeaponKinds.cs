@@ -4,11 +4,11 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The weapon kinds of the game in the order the HUD, the keys and the controls help list them: small gun, gun,
-/// large gun, rocket. One list per engine run, so a test can add a kind of its own.
+/// large gun, rocket; then the computer ships' torpedoes. One list per engine run, so a test can add a kind of its own.
 /// </summary>
 public static class WeaponKinds
 {
-    public const string smallGun = "smallGun", gun = "gun", largeGun = "largeGun", rocket = "rocket";
+    public const string smallGun = "smallGun", gun = "gun", largeGun = "largeGun", rocket = "rocket", torpedo = "torpedo";
 
     static readonly PerRun<List<WeaponKind>> _all = new(() =>
     [
@@ -25,6 +25,8 @@ public static class WeaponKinds
         new() { id = rocket, slot = nameof(Vehicle.Weapon.Type.Rocket), launch = WeaponKind.Launch.rocket, shell = WeaponContent.rocketPath, damage = 40f,
             button = "Release_Rocket", icon = () => HudArt.rocket, buttonPosition = new(-0.29f, -0.22f), hiddenUnderWater = true,
             events = ["shoot", "shoot_rocket"], keys = [Key.Alpha4, Key.R], keysText = "4  or  R", help = "Release a rocket" },
+        // Torpedo tubes launch by themselves at the player: a computer's weapon, with no slot, button or key.
+        new() { id = torpedo, slot = null, launch = WeaponKind.Launch.torpedo, shell = WeaponContent.torpedoPath, damage = 50f, reload = 20f },
     ]);
 
     /// <summary>Every kind of the running game.</summary>
