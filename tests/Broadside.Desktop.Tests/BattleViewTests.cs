@@ -10,7 +10,7 @@ namespace Broadside.Desktop.Tests;
 public class BattleViewTests
 {
     /// <summary>The battle at its start with the player's keys of setUp pressed, drawn at 1280×720.</summary>
-    static Screenshot shoot(string name, Action<HeadlessHost> setUp)
+    static Screenshot shoot(string name, Action<HeadlessHost> setUp, bool keep = true)
     {
         using var dir = new TempDir();
         string png = dir.File(name);
@@ -22,8 +22,8 @@ public class BattleViewTests
             setUp(host);
             Assert.Equal(0, DesktopHost.Run(host.Engine, new DesktopOptions { ScreenshotPath = png, Frames = 2 }));
         }
-        if (Environment.GetEnvironmentVariable("BROADSIDE_SHOTS") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, name), overwrite: true);
+        if (keep && Environment.GetEnvironmentVariable("BROADSIDE_SHOTS") is { Length: > 0 } folder)
+            File.Copy(png, Path.Combine(folder, name), overwrite: true);
         return new Screenshot(png);
     }
 
@@ -53,5 +53,50 @@ public class BattleViewTests
         Assert.True(g > r + 20 && b > r + 20, $"not blue-green: mean colour {r:0} {g:0} {b:0}");
         Assert.True(r + g + b < 3 * 160, $"washed out: mean colour {r:0} {g:0} {b:0}");
         Assert.True(bright < n / 50, $"{bright} of {n} pixels are white");
+    }
+
+    /// <summary>Looks through the sight at a heading off the bow (degrees to starboard), zoomed in some steps.</summary>
+    static void sight(HeadlessHost host, float heading, int zoomSteps)
+    {
+        var camera = ShipCameraScript.instance!;
+        camera.cameraPositions.defaultPosition!.Parent!.LocalRotation = Quat.Euler(0f, heading, 0f);
+        tap(host, Key.Z, 1f);
+        for (int i = 0; i < zoomSteps; i++) tap(host, Key.Equal, 0.3f);
+        host.RunFor(1f);
+    }
+
+    /// <summary>
+    /// The share of the scope's disc that the player's own ship covers: the same view drawn again with the ship's
+    /// renderers switched off, pixel by pixel.
+    /// </summary>
+    static float ownShipInTheSight(string name, float heading, int zoomSteps)
+    {
+        var with = shoot(name, host => sight(host, heading, zoomSteps));
+        var without = shoot("without-" + name, host =>
+        {
+            foreach (var r in GameManager.instance.currentVehicleScript!.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
+            foreach (var l in GameManager.instance.currentVehicleScript!.GetComponentsInChildren<LineRenderer>(true)) l.Enabled = false;
+            sight(host, heading, zoomSteps);
+        }, keep: false);
+        int inside = 0, covered = 0, cx = with.Width / 2, cy = with.Height / 2, r = with.Height * 2 / 5;
+        for (int y = cy - r; y < cy + r; y++)
+            for (int x = cx - r; x < cx + r; x++)
+            {
+                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) > r * r) continue;
+                inside++;
+                var a = with.At(x, y); var b = without.At(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) covered++;
+            }
+        return covered / (float)inside;
+    }
+
+    [DisplayTheory]
+    [InlineData("sight-ahead.png", 0f, 0)]
+    [InlineData("sight-ahead-zoomed.png", 0f, 5)]
+    [InlineData("sight-abeam.png", 90f, 0)]
+    public void The_sight_looks_past_our_own_masts_rigging_and_sails(string name, float heading, int zoomSteps)
+    {
+        float covered = ownShipInTheSight(name, heading, zoomSteps);
+        Assert.True(covered < 0.02f, $"our own ship covers {covered:P0} of the sight");
     }
 }

@@ -45,6 +45,8 @@ public class ShipCameraScript : Behaviour
     public GameObject? underWaterObject;
     // The vehicle the mounts belong to: its wreck is removed some seconds after it sinks, and the camera must not go with it.
     WaterVehicleScript? carrier;
+    // What the camera draws outside the sight; the sight leaves out the layer of the vehicle it looks from.
+    int viewMask;
 
     /// <summary>The camera's world height.</summary>
     public float yPosition => thisTransform.Position.Y;
@@ -55,7 +57,11 @@ public class ShipCameraScript : Behaviour
         isZooming = false;
         thisTransform = Transform;
         thisCamera = GetComponent<Camera>();
-        if (thisCamera != null) thisCamera.FarClip = GameSettings.visibilityDistance;
+        if (thisCamera != null)
+        {
+            thisCamera.FarClip = GameSettings.visibilityDistance;
+            viewMask = thisCamera.CullingMask;
+        }
     }
 
     protected override void OnDestroy()
@@ -129,6 +135,9 @@ public class ShipCameraScript : Behaviour
     public void setZoom(bool isZoom)
     {
         isZoomed = isZoom;
+        // The sight sits among our own masts and rigging: they are not drawn while looking through it.
+        if (thisCamera != null)
+            thisCamera.CullingMask = isZoom && !isUnderwater && carrier.Exists() ? viewMask & ~(1 << carrier.GameObject.Layer) : viewMask;
         if (isZoom && !isUnderwater)
         {
             setToPosition(cameraPositions.zoomPosition);

@@ -50,7 +50,8 @@ public class GameScript : Behaviour
         if (template == null) return;
         var vehicleObject = Instantiate(template, Vector3.Zero, Quaternion.Identity, null, active: false);
         vehicleObject.Tag = "Player";
-        vehicleObject.Layer = Layers.NameToLayer("Player");
+        // The whole vehicle, as a spawn point does for computer ships: the gun sight leaves the player's layer out.
+        UtilFunctions.setLayerRecursively(vehicleObject, Layers.NameToLayer("Player"));
         var vehicle = vehicleObject.GetComponent<WaterVehicleScript>();
         if (vehicle == null)
         {
