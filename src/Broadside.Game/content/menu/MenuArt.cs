@@ -30,30 +30,34 @@ public static class MenuArt
         var c = new Canvas(128, 128, "rank_" + band);
         Color metal = band switch { 0 => bronze, 1 => silver, _ => gold };
         Color field = band switch { 3 => deepBlue, 4 => crimson, _ => navy };
-        c.fill(circle(0f, -0.03f, 0.97f), new Color(0f, 0f, 0f, 0.35f)).fill(circle(0f, 0f, 0.92f), field).fill(ring(0f, 0f, 0.85f, 0.09f), metal);
+        // A shoulder board's shield: metal edged, the field inside, the marks of the rank on it.
+        c.fill(shield(0f, -0.04f, 1f), new Color(0f, 0f, 0f, 0.35f)).fill(shield(0f, 0f, 1f), metal).fill(shield(0f, 0.02f, 0.84f), field);
         switch (band)
         {
             case <= 2:
                 int n = band + 1;
-                for (int i = 0; i < n; i++) chevron(c, 0.1f - (i - (n - 1) / 2f) * 0.3f, metal);
+                for (int i = 0; i < n; i++) chevron(c, 0.22f - i * 0.3f, metal);
                 break;
             case 3:
-                c.fill(star(0f, 0.28f, 0.3f, 0.13f, 5), metal);
-                chevron(c, -0.12f, metal);
-                chevron(c, -0.42f, metal);
+                c.fill(star(0f, 0.42f, 0.28f, 0.12f, 5), metal);
+                chevron(c, 0.0f, metal);
+                chevron(c, -0.3f, metal);
                 break;
             default:
-                for (int i = 0; i < 7; i++)
+                for (int i = 0; i < 5; i++)
                 {
-                    float a = MathF.PI * (1.15f + i * 0.12f);
-                    c.fill(circle(0.58f * MathF.Cos(a), 0.58f * MathF.Sin(a), 0.1f), new Color(0.35f, 0.7f, 0.35f));
-                    c.fill(circle(-0.58f * MathF.Cos(a), 0.58f * MathF.Sin(a), 0.1f), new Color(0.35f, 0.7f, 0.35f));
+                    float a = MathF.PI * (1.2f + i * 0.13f);
+                    c.fill(circle(0.5f * MathF.Cos(a), 0.2f + 0.55f * MathF.Sin(a), 0.09f), new Color(0.45f, 0.8f, 0.4f));
+                    c.fill(circle(-0.5f * MathF.Cos(a), 0.2f + 0.55f * MathF.Sin(a), 0.09f), new Color(0.45f, 0.8f, 0.4f));
                 }
-                c.fill(star(0f, 0.05f, 0.5f, 0.21f, 5), metal);
+                c.fill(star(0f, 0.22f, 0.45f, 0.19f, 5), metal);
                 break;
         }
         return c.done();
     });
+
+    static Func<Vector2, float> shield(float cx, float cy, float k) =>
+        union(box(cx, cy + 0.3f * k, 0.78f * k, 0.58f * k, 0.12f * k), polygon(new(cx - 0.78f * k, cy + 0.05f * k), new(cx, cy - 0.95f * k), new(cx + 0.78f * k, cy + 0.05f * k)));
 
     static void chevron(Canvas c, float y, Color colour) =>
         c.fill(union(line(-0.56f, y + 0.24f, 0f, y - 0.16f, 0.26f), line(0f, y - 0.16f, 0.56f, y + 0.24f, 0.26f)), colour);

@@ -85,7 +85,7 @@ public static class MenuScene
             float scale = shownLength / kit.Length;
             model.Transform.LocalScale = new Vector3(scale);
             // Bows to the right of the side view; submarines ride surfaced, as in harbour.
-            model.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
+            model.Transform.LocalRotation = Quat.Euler(0f, 90f, 0f);
             if (e.Submarine) model.Transform.LocalPosition = new Vector3(0f, kit.Beam * 0.45f * scale, 0f);
         }
 
@@ -116,12 +116,12 @@ public static class MenuScene
 
     static GameObject buildOnline()
     {
-        var t = MenuUi.page("OnlineMenu", "ONLINE", new Vector2(1.2f, 0.78f));
+        var t = MenuUi.page("OnlineMenu", "ONLINE", new Vector2(1.2f, 0.62f));
         t.GameObject.AddComponent<OnlineMenuScript>();
-        mode(t, "OnlineMenu_BattleButton", new Vector3(-0.28f, 0.06f, 0f), "1 VS 1 BATTLE", "Duel one captain among the mountains");
-        mode(t, "OnlineMenu_ArenaButton", new Vector3(0.28f, 0.06f, 0f), "ARENA", "Up to ten captains fight for coins");
-        MenuUi.button("OnlineMenu_BackButton", t, new Vector3(0f, -0.3f, 0f), new Vector2(0.26f, 0.075f), "BACK");
-        var notice = UiFactory.node("NoConnection", t, new Vector3(0f, -0.17f, -0.05f));
+        mode(t, "OnlineMenu_BattleButton", new Vector3(-0.28f, 0.04f, 0f), "1 VS 1 BATTLE", "Duel one captain among the mountains");
+        mode(t, "OnlineMenu_ArenaButton", new Vector3(0.28f, 0.04f, 0f), "ARENA", "Up to ten captains fight for coins");
+        MenuUi.button("OnlineMenu_BackButton", t, new Vector3(0f, -0.23f, 0f), new Vector2(0.26f, 0.075f), "BACK");
+        var notice = UiFactory.node("NoConnection", t, new Vector3(0f, 0.04f, -0.05f));
         UiFactory.picture("Back", notice.Transform, new Vector3(0f, 0f, 0.01f), new Vector2(0.7f, 0.08f), Color.White,
             HudArt.panel(new Vector2(0.7f, 0.08f), new Color(0.45f, 0.06f, 0.06f, 0.95f), new Color(1f, 0.6f, 0.5f)));
         UiFactory.label("Text", notice.Transform, Vector3.Zero, 0.036f, "No Internet Connection", Color.White);

@@ -20,6 +20,10 @@ internal static class SettingsPage
         settings.flagsPage = flags(t);
         settings.emblemasPage = emblems(t);
         settings.playerPage = player(t, settings);
+        // Each sub-page carries the mark of its tab, so the tab of the page shown stands out.
+        tabMark(settings.flagsPage.Transform, "FLAG", -0.3f);
+        tabMark(settings.emblemasPage.Transform, "EMBLEM", 0f);
+        tabMark(settings.playerPage.Transform, "CAPTAIN", 0.3f);
         settings.emblemasPage.SetActive(false);
         settings.playerPage.SetActive(false);
         MenuUi.button("SettingsMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
@@ -27,12 +31,19 @@ internal static class SettingsPage
         return t.GameObject;
     }
 
+    static void tabMark(Transform sub, string caption, float x)
+    {
+        var size = new Vector2(0.26f, 0.07f);
+        var mark = UiFactory.picture("TabMark", sub, new Vector3(x, 0.3f, -0.004f), size, Color.White, HudArt.panel(size, MenuUi.selectedFill, HudArt.ivory));
+        UiFactory.label("Caption", mark.Transform, new Vector3(0f, 0f, -0.002f), 0.036f, caption, HudArt.ivory);
+    }
+
     static GameObject flags(Transform page)
     {
         var sub = UiFactory.node("Flags", page).Transform;
         var flags = sub.GameObject.AddComponent<FlagMenuSettings>();
         var size = new Vector2(0.15f, 0.105f);
-        flags.selectedFlagTexture = HudArt.panel(size, MenuUi.selectedFill, HudArt.gold);
+        flags.selectedFlagTexture = HudArt.panel(size, HudArt.gold, HudArt.ivory);
         flags.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
         var grid = UiFactory.node("FlagGrid", sub, new Vector3(0f, 0.16f, 0f)).Transform;
         flags.flagContainer = grid;
@@ -40,7 +51,7 @@ internal static class SettingsPage
         {
             var at = new Vector3(-0.595f + (i % 8) * 0.17f, -(i / 8) * 0.15f, 0f);
             var b = UiFactory.button(FlagMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, flags.defaultTexture);
-            UiFactory.picture("Flag", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.12f, 0.08f), Color.White, FlagArt.flag(i + 1));
+            UiFactory.picture("Flag", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.11f, 0.073f), Color.White, FlagArt.flag(i + 1));
             UiFactory.label("Number", b.Transform, new Vector3(0f, -0.066f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
         }
         return sub.GameObject;
@@ -51,7 +62,7 @@ internal static class SettingsPage
         var sub = UiFactory.node("Emblems", page).Transform;
         var emblems = sub.GameObject.AddComponent<EmblemaMenuSettings>();
         var size = new Vector2(0.125f, 0.125f);
-        emblems.selectedEmblemaTexture = HudArt.panel(size, MenuUi.selectedFill, HudArt.gold);
+        emblems.selectedEmblemaTexture = HudArt.panel(size, HudArt.gold, HudArt.ivory);
         emblems.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
         var grid = UiFactory.node("EmblemGrid", sub, new Vector3(0f, 0.14f, 0f)).Transform;
         emblems.emblemaContainer = grid;
@@ -59,7 +70,7 @@ internal static class SettingsPage
         {
             var at = new Vector3(-0.6f + (i % 9) * 0.15f, -(i / 9) * 0.19f, 0f);
             var b = UiFactory.button(EmblemaMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, emblems.defaultTexture);
-            UiFactory.picture("Emblem", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.105f, 0.105f), Color.White, FlagArt.emblem(i + 1));
+            UiFactory.picture("Emblem", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.094f, 0.094f), Color.White, FlagArt.emblem(i + 1));
             UiFactory.label("Number", b.Transform, new Vector3(0f, -0.08f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
         }
         return sub.GameObject;
