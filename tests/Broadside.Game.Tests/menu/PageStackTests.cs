@@ -63,7 +63,9 @@ public class PageStackTests
     {
         using var rig = new MenuRig();
         var network = new SwitchableNetwork();
-        Services.Reachability = network;
+        Services.Reachability = network; // this engine's only
+        // The arena's world, or a bare stand-in for it in this engine when this build has none yet.
+        if (!SceneManager.Contains("Arena")) SceneManager.Register("Arena", () => new GameObject("ArenaStandIn"));
         rig.tap("HomeMenu_OnlineButton");
         rig.host.Step(1);
         var online = rig.menu.pages.OnlineMenu!.GetComponent<OnlineMenuScript>()!;
@@ -78,17 +80,25 @@ public class PageStackTests
         network.reachable = true;
         rig.tap("OnlineMenu_ArenaButton");
         Assert.Equal(GameManager.GameType.ONLINE_ARENA, GameManager.instance.gameType);
-        if (SceneManager.Contains("Arena"))
-        {
-            Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
-            rig.host.Step(3);
-            Assert.Equal("Arena", SceneManager.ActiveSceneName);
-        }
-        else
-        {
-            Assert.Equal("<Color=Red>Arena is not in this build</Color>", rig.hint);
-            Assert.True(rig.menu.pages.OnlineMenu.ActiveSelf);
-        }
+        Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
+        Assert.False(rig.menu.pages.OnlineMenu.ActiveSelf);
+        rig.host.Step(3);
+        Assert.Equal("Arena", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_scene_this_build_does_not_have_keeps_the_page_and_says_so()
+    {
+        using var rig = new MenuRig();
+        Services.Reachability = new SwitchableNetwork { reachable = true };
+        rig.tap("HomeMenu_OnlineButton");
+        rig.host.Step(1);
+        rig.menu.openScene(rig.menu.pages.OnlineMenu, "No-Such-World");
+        Assert.Equal("<Color=Red>No-Such-World is not in this build</Color>", rig.hint);
+        Assert.True(rig.menu.pages.OnlineMenu!.ActiveSelf);
+        Assert.False(rig.menu.pages.LoadingMenu!.ActiveSelf);
+        rig.host.Step(3);
+        Assert.Equal(MenuScene.sceneName, SceneManager.ActiveSceneName);
     }
 
     sealed class SwitchableNetwork : INetworkReachability
