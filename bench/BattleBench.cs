@@ -5,23 +5,23 @@ using Broadside.Game;
 namespace Broadside.Bench;
 
 /// <summary>
-/// The offline battle world "Ocean-Battle" with 8 enemies and 7 friends under their computer pilots and no player,
+/// An offline battle world ("Ocean-Battle" unless named) with 8 enemies and 7 friends under their computer pilots and no player,
 /// for 300 simulated seconds on one thread; prints how the battle went and how many times faster than real time it ran, cold and warm.
 /// </summary>
 public static class BattleBench
 {
     const float SimulatedSeconds = 300f;
 
-    public static void Run() => ColdAndWarm.Run("battle", "simulated/real", "F1", Once);
+    public static void Run(string world) => ColdAndWarm.Run(world == Worlds.defaultBattleWorld ? "battle" : "battle " + world, "simulated/real", "F1", () => Once(world));
 
-    static ColdAndWarm.Result Once()
+    static ColdAndWarm.Result Once(string world)
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 47f);
         Content.register(spectate: true);
         var game = GameManager.instance;
         game.enemyCount = 8;
         game.friendCount = 7;
-        host.LoadScene(Worlds.defaultBattleWorld);
+        if (!host.LoadScene(world)) throw new ArgumentException($"no world named '{world}'");
         int errors = 0;
         Action<LogEntry> count = e => { if (e.Level == LogLevel.Error) errors++; };
         Log.Written += count;

@@ -1,11 +1,11 @@
 using Broadside.Bench;
 
-// Runs one benchmark by name: dotnet run -c Release --project bench -- NAME
+// Runs one benchmark by name: dotnet run -c Release --project bench -- NAME (battle takes a world name after it)
 var benchmarks = new Dictionary<string, Action>
 {
     ["engine"] = EngineBench.Run,
     ["fleet"] = FleetBench.Run,
-    ["battle"] = BattleBench.Run,
+    ["battle"] = () => BattleBench.Run(args.Length > 1 ? args[1] : Broadside.Game.Worlds.defaultBattleWorld),
     ["scale"] = ScaleBench.Run,
 };
 

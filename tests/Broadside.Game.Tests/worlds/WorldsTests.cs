@@ -152,7 +152,7 @@ public class WorldsTests
         Assert.Equal(worlds.Count, worlds.Select(w => w.title).Distinct().Count());
         foreach (var w in worlds)
         {
-            Assert.Equal((WorldPicture.size, WorldPicture.size), (w.picture.Width, w.picture.Height));
+            Assert.Equal((WorldPicture.width, WorldPicture.height), (w.picture.Width, w.picture.Height));
             // Land and sea both show: the chart has more than a few colours.
             Assert.True(w.picture.Pixels.Distinct().Count() > 50, w.name);
         }

@@ -4,47 +4,63 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// A world's chart, drawn from its description: the sea inside the boundary, shallows and land in the colours the
-/// islands are drawn in, lit from the north-west, the sky's light over it, and markers for the player's start (gold),
-/// enemy (red) and friend (green) spawn areas.
+/// A world's chart, drawn from its description: the part of the sea where its land, starts and spawn areas lie,
+/// shallows and land in the colours the islands are drawn in, lit from the north-west, the sky's light over it, and
+/// markers for the player's start (gold), enemy (red) and friend (green) spawn areas. North is up.
 /// </summary>
 public static class WorldPicture
 {
-    public const int size = 192;
+    public const int width = 256, height = 144;
 
     public static Texture draw(WorldDescription world)
     {
-        var picture = new Texture(size, size, "world_" + world.name);
-        float half = world.boundaryHalfSize, cell = 2f * half / size;
-        // Night and storm light darkens the chart the way it darkens the world.
-        float light = Math.Clamp((world.sky.ambient.R + world.sky.ambient.G + world.sky.ambient.B) / (0.42f + 0.46f + 0.52f), 0.35f, 1.1f);
-        for (int py = 0; py < size; py++)
-            for (int px = 0; px < size; px++)
+        var picture = new Texture(width, height, "world_" + world.name);
+        var (centre, cell) = frame(world);
+        // Night and storm light darkens the chart the way it darkens the world, but leaves it readable.
+        float light = Math.Clamp((world.sky.ambient.R + world.sky.ambient.G + world.sky.ambient.B) / (0.42f + 0.46f + 0.52f), 0.6f, 1.1f);
+        for (int py = 0; py < height; py++)
+            for (int px = 0; px < width; px++)
             {
                 // Row 0 is the north edge (+z).
-                float x = -half + (px + 0.5f) * cell, z = half - (py + 0.5f) * cell;
+                float x = centre.X + (px + 0.5f - width / 2f) * cell, z = centre.Y - (py + 0.5f - height / 2f) * cell;
                 float ground = groundAt(world, x, z);
                 Color c;
                 if (ground > 0f)
                 {
                     var island = highestAt(world, x, z);
                     float slope = (groundAt(world, x - cell, z + cell) - ground) / cell;
-                    c = BattleIsland.colorAt(ground, island.height, island.shape) * Math.Clamp(1f + slope * 0.6f, 0.55f, 1.3f);
+                    c = BattleIsland.colorAt(ground, island.height, island.shape) * Math.Clamp(1f + slope * 0.3f, 0.7f, 1.2f);
                 }
                 else
                 {
-                    float shallow = Mathf.Clamp01(1f + ground / 8f);
+                    float shallow = Mathf.Clamp01(1f + ground / 16f);
                     c = Color.Lerp(world.seaColor, new Color(0.35f, 0.62f, 0.6f), shallow * 0.8f);
                 }
-                c = Color.Lerp(c * light, world.sky.horizon, 0.12f);
+                c = Color.Lerp(c * light, world.sky.horizon, 0.08f);
                 picture.SetPixel(px, py, new Color(c.R, c.G, c.B, 1f));
             }
         foreach (var s in world.spawnPoints)
             if (s.side != BornScript.VehicleType.NEUTRAL)
-                dot(picture, world, s.position, 3, s.side == BornScript.VehicleType.ENEMY ? new Color(0.9f, 0.2f, 0.15f) : new Color(0.3f, 0.85f, 0.3f));
-        foreach (var s in world.starts) dot(picture, world, s.position, 3, HudArt.gold);
+                dot(picture, centre, cell, s.position, 3, s.side == BornScript.VehicleType.ENEMY ? new Color(0.9f, 0.2f, 0.15f) : new Color(0.3f, 0.85f, 0.3f));
+        foreach (var s in world.starts) dot(picture, centre, cell, s.position, 3, HudArt.gold);
         picture.Apply();
         return picture;
+    }
+
+    // The centre and the metres per pixel of the chart: everything of interest with a margin, inside the boundary.
+    static (Vector2 centre, float cell) frame(WorldDescription world)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void add(Vector2 p, float r) { min = Vector2.Min(min, p - new Vector2(r)); max = Vector2.Max(max, p + new Vector2(r)); }
+        foreach (var i in world.islands) add(i.position, i.radius * 0.6f * MathF.Max(i.stretch.X, i.stretch.Y));
+        foreach (var s in world.starts) add(new Vector2(s.position.X, s.position.Z), 80f);
+        foreach (var s in world.spawnPoints) add(new Vector2(s.position.X, s.position.Z), 80f);
+        float half = world.boundaryHalfSize;
+        min = Vector2.Max(min, new Vector2(-half)) - new Vector2(40f);
+        max = Vector2.Min(max, new Vector2(half)) + new Vector2(40f);
+        var span = max - min;
+        return ((min + max) / 2f, MathF.Max(span.X / width, span.Y / height));
     }
 
     static float groundAt(WorldDescription world, float x, float z)
@@ -66,10 +82,9 @@ public static class WorldPicture
         return best;
     }
 
-    static void dot(Texture picture, WorldDescription world, Vector3 at, int radius, Color colour)
+    static void dot(Texture picture, Vector2 centre, float cell, Vector3 at, int radius, Color colour)
     {
-        float half = world.boundaryHalfSize;
-        int cx = (int)((at.X + half) / (2f * half) * size), cy = (int)((half - at.Z) / (2f * half) * size);
+        int cx = (int)((at.X - centre.X) / cell + width / 2f), cy = (int)((centre.Y - at.Z) / cell + height / 2f);
         for (int y = -radius; y <= radius; y++)
             for (int x = -radius; x <= radius; x++)
             {
