@@ -88,7 +88,7 @@ public sealed class WorldReader
         if (o.has("music"))
         {
             w.music = o.text("music");
-            if (SoundBank.byName(w.music) == null) throw fail(o.at("music"), $"no sound '{w.music}' (sounds: {string.Join(", ", SoundBank.names)})");
+            if (!SoundBank.names.Contains(w.music)) throw fail(o.at("music"), $"no sound '{w.music}' (sounds: {string.Join(", ", SoundBank.names)})");
         }
         return w;
     }
