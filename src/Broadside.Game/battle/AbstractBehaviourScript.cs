@@ -62,8 +62,9 @@ public abstract class AbstractBehaviourScript : Behaviour
         }
         else if (gameType == GameManager.GameType.BATTLE)
         {
-            enemyTransform = BattleManager.instance.getNearestEnemyTransform(vehicle, false);
-            if (enemyTransform != null) changeBehaviorMode<BattleBehaviourScript>().enemyTransform = enemyTransform;
+            var found = BattleManager.instance.getNearestEnemyTransform(vehicle, false);
+            enemyTransform = found;
+            if (found != null) changeBehaviorMode<BattleBehaviourScript>().enemyTransform = found;
         }
         if (vehicle.health > 0f) Invoke(nameof(findEnemy), 1f);
     }
@@ -75,8 +76,12 @@ public abstract class AbstractBehaviourScript : Behaviour
         var pilot = GameObject.AddComponent<T>();
         vehicleScript?.changeBehaviour(pilot);
         Enabled = false;
+        forgetTarget();
         return pilot;
     }
+
+    /// <summary>A pilot switched off lets go of its target, so a ship sunk later is not kept reachable through it.</summary>
+    protected virtual void forgetTarget() => enemyTransform = null;
 
     /// <summary>The vehicle is destroyed: a computer pilot removes itself.</summary>
     public virtual void doDeathAction() => Destroy(this);

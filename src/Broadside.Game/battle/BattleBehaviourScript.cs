@@ -34,6 +34,7 @@ public class BattleBehaviourScript : ComputerBehaviourScript
         enemyTransform = BattleManager.instance.getNearestEnemyTransform(vehicle, false);
         if (enemyTransform == null)
         {
+            enemyVehicle = null; // a sunk target must not stay reachable from a living ship
             changeBehaviorMode<RandomBehaviourScript>();
             return;
         }
@@ -47,9 +48,20 @@ public class BattleBehaviourScript : ComputerBehaviourScript
     {
         if (!vehicleAlive) return;
         backOff(5f, 10f);
-        // A target destroyed since the last check leaves the last commands until the next check.
-        if (!enemyVehicle.Exists() || !enemyTransform.Exists()) return;
+        // A target destroyed since the last check leaves the last commands until the next check, and is let go.
+        if (!enemyVehicle.Exists() || !enemyTransform.Exists())
+        {
+            if (!enemyVehicle.Exists()) enemyVehicle = null;
+            if (!enemyTransform.Exists()) enemyTransform = null;
+            return;
+        }
         attackCycle(enemyVehicle.centerOfMassPosition, Vector3.Distance(vehicleScript!.position, enemyTransform.Position));
+    }
+
+    protected override void forgetTarget()
+    {
+        base.forgetTarget();
+        enemyVehicle = null;
     }
 
     /// <summary>A hit team mate names an opponent; the next check replaces it with the nearest visible one.</summary>

@@ -309,7 +309,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
 
     Transform? targetOfComputerVehicle()
     {
-        if (GameManager.instance.gameType == GameManager.GameType.BATTLE) return behaviourScript?.enemyTransform;
+        if (GameManager.instance.gameType == GameManager.GameType.BATTLE) return behaviourScript?.enemyTransform is { } t && t.Exists() ? t : null;
         var player = GameManager.instance.currentVehicleScript;
         return player.Exists() ? player.Transform : null;
     }
