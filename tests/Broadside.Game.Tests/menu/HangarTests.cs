@@ -57,20 +57,21 @@ public class HangarTests
         using var rig = new MenuRig();
         var home = rig.home;
         var game = GameManager.instance;
-        Assert.Equal(10, home.vehicleCount);
+        int last = Fleet.ships.Count - 1;
+        Assert.Equal(Fleet.ships.Count, home.vehicleCount);
         Assert.Equal(0, game.currentVehicle);
 
         // The right arrow on the first vehicle shows the last one; a second press while the row slides is ignored.
         rig.tap("HomeMenu_RightArrowButton");
-        Assert.Equal(9, game.currentVehicle);
+        Assert.Equal(last, game.currentVehicle);
         Assert.True(home.isLerp);
         home.rotateScript!.state = RotateScript.State.Top;
         rig.tap("HomeMenu_RightArrowButton");
-        Assert.Equal(9, game.currentVehicle);
+        Assert.Equal(last, game.currentVehicle);
         Assert.Equal(RotateScript.State.Side, home.rotateScript.state);
         Assert.True(rig.host.RunUntil(() => !home.isLerp, 5f), "the row never stopped");
-        Assert.Equal(new Vector3(9 * MenuScene.stepDistance, 0f, 0f), home.vehicleContainer!.LocalPosition);
-        Assert.Equal("MONARCH", home.shipName!.Text);
+        Assert.Equal(new Vector3(last * MenuScene.stepDistance, 0f, 0f), home.vehicleContainer!.LocalPosition);
+        Assert.Equal(Fleet.ships[last].Name.ToUpperInvariant(), home.shipName!.Text);
 
         // The left arrow on the last shows the first; the keyboard's arrows are the same buttons.
         rig.key(Key.Left);
