@@ -125,4 +125,15 @@ public class WeaponKindTests
         spawn("AIShips/NoTubesTrial");
         Assert.Contains(log.errors, e => e.Contains("no tubes"));
     }
+
+    [Fact]
+    public void TheControlsHelpListsTheWeaponsKeysAfterTheSightAndATorpedoNot()
+    {
+        using var host = new HeadlessHost();
+        var lines = DesktopControls.bindings.Select(b => b.keys + ": " + b.action).ToArray();
+        Assert.Equal(
+            ["Z: Gun sight on / off", "1: Fire the small guns", "2  or  Space: Fire the guns", "3: Fire the large guns", "4  or  R: Release a rocket", "U: Under-water view on / off"],
+            lines[5..11]);
+        Assert.Equal(14, lines.Length);
+    }
 }
