@@ -45,7 +45,7 @@ public sealed class CommandLine
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --server HOST:PORT   play online on that room server (default: one started inside the game on 127.0.0.1)
-          --spectate           watch a battle of computer ships with a free camera (scene Ocean-Battle)
+          --spectate           watch a battle of computer ships with a free camera (an offline battle world)
           --verbose            show the debug lines on the console too (they always go to the log file)
           --help               show this text
         """;

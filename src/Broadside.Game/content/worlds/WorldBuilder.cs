@@ -16,6 +16,7 @@ public static class WorldBuilder
         // A world is played in its own game type, however the scene was opened.
         game.gameType = world.gameType;
         bool watched = spectate && world.gameType == GameManager.GameType.BATTLE;
+        if (spectate && !watched) Log.Info($"'{world.name}' is no offline battle world; it is played, not watched");
         if (watched) buildSpectator(world);
         else new GameObject("GameScript").AddComponent<GameScript>();
         OpenSea.sky(world.sky);

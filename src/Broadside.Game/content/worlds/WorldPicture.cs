@@ -18,18 +18,23 @@ public static class WorldPicture
         var (centre, cell) = frame(world);
         // Night and storm light darkens the chart the way it darkens the world, but leaves it readable.
         float light = Math.Clamp((world.sky.ambient.R + world.sky.ambient.G + world.sky.ambient.B) / (0.42f + 0.46f + 0.52f), 0.6f, 1.1f);
+        // The ground under every pixel (row 0 is the north edge, +z), then the colours with a dark line along the shores.
+        var grounds = new float[width * height];
+        for (int py = 0; py < height; py++)
+            for (int px = 0; px < width; px++)
+                grounds[py * width + px] = groundAt(world, centre.X + (px + 0.5f - width / 2f) * cell, centre.Y - (py + 0.5f - height / 2f) * cell);
         for (int py = 0; py < height; py++)
             for (int px = 0; px < width; px++)
             {
-                // Row 0 is the north edge (+z).
                 float x = centre.X + (px + 0.5f - width / 2f) * cell, z = centre.Y - (py + 0.5f - height / 2f) * cell;
-                float ground = groundAt(world, x, z);
+                float ground = grounds[py * width + px];
                 Color c;
                 if (ground > 0f)
                 {
                     var island = highestAt(world, x, z);
                     float slope = (groundAt(world, x - cell, z + cell) - ground) / cell;
                     c = BattleIsland.colorAt(ground, island.height, island.shape) * Math.Clamp(1f + slope * 0.3f, 0.7f, 1.2f);
+                    if (shore(grounds, px, py)) c *= 0.45f;
                 }
                 else
                 {
@@ -61,6 +66,17 @@ public static class WorldPicture
         max = Vector2.Min(max, new Vector2(half)) + new Vector2(40f);
         var span = max - min;
         return ((min + max) / 2f, MathF.Max(span.X / width, span.Y / height));
+    }
+
+    // Land next to water.
+    static bool shore(float[] grounds, int px, int py)
+    {
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            int x = px + dx, y = py + dy;
+            if (x >= 0 && x < width && y >= 0 && y < height && grounds[y * width + x] <= 0f) return true;
+        }
+        return false;
     }
 
     static float groundAt(WorldDescription world, float x, float z)
