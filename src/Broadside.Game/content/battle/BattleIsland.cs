@@ -61,8 +61,18 @@ public static class BattleIsland
         return heightAt(lx, lz, island.radius, island.height, island.seed, island.shape);
     }
 
-    /// <summary>The ground's colour at a height on an island of a height and shape.</summary>
-    internal static Color colorAt(float y, float height, WorldDescription.IslandShape shape)
+    /// <summary>The ground's colour at a height on an island, with darker woods and lighter meadows in patches over the green.</summary>
+    internal static Color colorAt(float y, float height, WorldDescription.IslandShape shape, float x, float z, int seed)
+    {
+        var c = bareColorAt(y, height, shape);
+        // Only green ground carries woods and meadows; sand and rock stay as they are.
+        if (c.G <= c.R * 1.2f) return c;
+        float patches = MathF.Sin(x * 0.045f + seed * 1.7f) * MathF.Sin(z * 0.05f - seed) + 0.5f * MathF.Sin((x + z) * 0.11f + seed);
+        float k = 1f + 0.16f * Math.Clamp(patches, -1f, 1f);
+        return new Color(c.R * k, c.G * k, c.B * k);
+    }
+
+    static Color bareColorAt(float y, float height, WorldDescription.IslandShape shape)
     {
         var sand = new Color(0.82f, 0.76f, 0.55f);
         if (shape == WorldDescription.IslandShape.shoal)
@@ -100,7 +110,7 @@ public static class BattleIsland
                 float ux = (x / (float)sx * 2f - 1f) * radius * 1.2f, uz = (z / (float)sz * 2f - 1f) * radius * 1.2f;
                 float y = heightAt(ux, uz, radius, height, seed, shape);
                 v[z * nx + x] = new Vector3(ux * stretch.X, y, uz * stretch.Y);
-                c[z * nx + x] = colorAt(y, height, shape);
+                c[z * nx + x] = colorAt(y, height, shape, ux, uz, seed);
             }
         var t = new List<int>(sx * sz * 6);
         for (int z = 0; z < sz; z++)

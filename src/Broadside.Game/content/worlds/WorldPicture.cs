@@ -33,7 +33,7 @@ public static class WorldPicture
                 {
                     var island = highestAt(world, x, z);
                     float slope = (groundAt(world, x - cell, z + cell) - ground) / cell;
-                    c = BattleIsland.colorAt(ground, island.height, island.shape) * Math.Clamp(1f + slope * 0.3f, 0.7f, 1.2f);
+                    c = BattleIsland.colorAt(ground, island.height, island.shape, x, z, island.seed) * Math.Clamp(1f + slope * 0.3f, 0.7f, 1.2f);
                     if (shore(grounds, px, py)) c *= 0.45f;
                 }
                 else
