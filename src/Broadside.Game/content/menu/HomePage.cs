@@ -155,7 +155,7 @@ internal static class HomePage
         page.levelText = MenuUi.counter(UiFactory.label("Level", panel, new Vector3(0.12f, -0.052f, 0f), 0.032f, "", Color.White, TextAnchor.MiddleRight), "", 0f);
         var upgrade = MenuUi.button("ParamUpdateButton", panel, new Vector3(0f, -0.11f, 0f), new Vector2(0.3f, 0.07f), "");
         UiFactory.label("Caption", upgrade.Transform, new Vector3(-0.13f, 0f, -0.003f), 0.028f, "UPGRADE", HudArt.ivory, TextAnchor.MiddleLeft);
-        UiFactory.picture("Coin", upgrade.Transform, new Vector3(0.05f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
+        UiFactory.picture("Coin", upgrade.Transform, new Vector3(0.005f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
         page.updatePriceText = MenuUi.counter(UiFactory.label("Price", upgrade.Transform, new Vector3(0.13f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight), "$", 0f);
         page.marketContainer = panel.GameObject;
         panel.GameObject.SetActive(false);
@@ -195,17 +195,18 @@ internal static class HomePage
         UiFactory.label("Lot", open, new Vector3(0f, 0.03f, 0f), 0.028f, "100 ROUNDS A LOT", MenuUi.pale);
         var buy = MenuUi.button("BuyWeaponButton", open, new Vector3(0f, -0.04f, 0f), new Vector2(0.3f, 0.07f), "");
         UiFactory.label("Caption", buy.Transform, new Vector3(-0.13f, 0f, -0.003f), 0.028f, "BUY +100", HudArt.ivory, TextAnchor.MiddleLeft);
-        UiFactory.picture("Coin", buy.Transform, new Vector3(0.05f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
+        UiFactory.picture("Coin", buy.Transform, new Vector3(0.005f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
         entry.buyPriceText = UiFactory.label("Price", buy.Transform, new Vector3(0.13f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
         entry.enabledContainer = open.GameObject;
 
         var locked = UiFactory.node(title + "Blocked", column, at).Transform;
         MenuUi.card(locked, Vector3.Zero, new Vector2(0.34f, 0.22f), 0.01f);
         UiFactory.label("Title", locked, new Vector3(0f, 0.08f, 0f), 0.03f, title, HudArt.gold);
-        UiFactory.label("Lot", locked, new Vector3(0f, 0.03f, 0f), 0.028f, "NOT FITTED: 10 ROUNDS WITH IT", MenuUi.pale);
+        UiFactory.label("Lot", locked, new Vector3(0f, 0.037f, 0f), 0.026f, "NOT FITTED YET", MenuUi.pale);
+        UiFactory.label("Stock", locked, new Vector3(0f, 0.008f, 0f), 0.022f, "10 rounds come with the gun", MenuUi.pale);
         var enable = MenuUi.button("EnableWeaponButton", locked, new Vector3(0f, -0.04f, 0f), new Vector2(0.3f, 0.07f), "");
         UiFactory.label("Caption", enable.Transform, new Vector3(-0.13f, 0f, -0.003f), 0.028f, "FIT GUN", HudArt.ivory, TextAnchor.MiddleLeft);
-        UiFactory.picture("Coin", enable.Transform, new Vector3(0.05f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
+        UiFactory.picture("Coin", enable.Transform, new Vector3(0.005f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
         entry.enablePriceText = UiFactory.label("Price", enable.Transform, new Vector3(0.13f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
         entry.blockedContainer = locked.GameObject;
         open.GameObject.SetActive(false);

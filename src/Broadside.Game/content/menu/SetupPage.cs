@@ -35,19 +35,8 @@ internal static class SetupPage
         rowCaption(t, -0.12f, "WORLD");
         var worlds = UiFactory.node("Worlds", t, new Vector3(0f, -0.12f, 0f)).Transform;
         setup.worldConainer = worlds;
-        var list = Worlds.battleWorlds();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var picture = new Vector2(0.2f, 0.1125f);
-            var b = UiFactory.node(BattleMenuScript.worldPrefix + list[i].name, worlds, new Vector3(-0.32f + i * 0.23f, 0f, 0f));
-            // The selection marker is the first child.
-            UiFactory.picture("Selected", b.Transform, new Vector3(0f, -0.01f, 0.004f), new Vector2(0.218f, 0.16f), Color.White,
-                HudArt.panel(new Vector2(0.218f, 0.16f), MenuUi.selectedFill, HudArt.ivory));
-            UiFactory.picture("Frame", b.Transform, new Vector3(0f, -0.01f, 0.006f), new Vector2(0.212f, 0.154f), Color.White, HudArt.panel(new Vector2(0.212f, 0.154f)));
-            UiFactory.picture("Chart", b.Transform, new Vector3(0f, 0.012f, 0f), picture, Color.White, list[i].picture);
-            UiFactory.label("Name", b.Transform, new Vector3(0f, -0.067f, 0f), 0.024f, list[i].title, HudArt.ivory);
-            b.AddComponent<BoxCollider>().Size = new Vector3(0.212f, 0.154f, 0.01f);
-        }
+        // The worlds' charts are drawn when the page is first shown, not while the hangar opens.
+        worlds.GameObject.AddComponent<WorldButtons>();
 
         // The award of the battle as set up, and what the player has.
         var award = UiFactory.node("Award", t, new Vector3(0.58f, 0.05f, 0f)).Transform;
