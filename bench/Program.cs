@@ -6,6 +6,8 @@ var benchmarks = new Dictionary<string, Action>
     ["engine"] = EngineBench.Run,
     ["fleet"] = FleetBench.Run,
     ["battle"] = () => BattleBench.Run(args.Length > 1 ? args[1] : Broadside.Game.Worlds.defaultBattleWorld),
+    ["relay"] = RelayBench.Run,
+    ["rooms"] = RoomsBench.Run,
     ["scale"] = ScaleBench.Run,
 };
 

@@ -100,20 +100,22 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         if (!manager.IsRunning) return;
         manager.PollEvents();
-        if (options.ManualMode)
-        {
-            long now = Stopwatch.GetTimestamp();
-            manager.ManualUpdate((float)Stopwatch.GetElapsedTime(lastManualUpdate, now).TotalMilliseconds);
-            lastManualUpdate = now;
-        }
+        if (options.ManualMode) ManualUpdate();
     }
 
     /// <summary>Sends what was queued now rather than at the library's next update.</summary>
     public void Flush()
     {
         if (!manager.IsRunning) return;
-        if (options.ManualMode) Poll();
+        if (options.ManualMode) ManualUpdate();
         else manager.TriggerUpdate();
+    }
+
+    void ManualUpdate()
+    {
+        long now = Stopwatch.GetTimestamp();
+        manager.ManualUpdate((float)Stopwatch.GetElapsedTime(lastManualUpdate, now).TotalMilliseconds);
+        lastManualUpdate = now;
     }
 
     // --- operations ---

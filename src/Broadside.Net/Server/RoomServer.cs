@@ -23,7 +23,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
     readonly WireWriter writer = new();
     readonly WireLimits limits;
     int nextRoomSerial = 1, nextUserNumber = 1, sessionCount;
-    long lastStateTick;
+    long lastStateTick, lastFlush;
+    bool unflushed;
+    const double FlushMs = 4;
     Thread? thread;
     volatile bool stopping;
 
@@ -69,12 +71,19 @@ public sealed class RoomServer : INetEventListener, IDisposable
     {
         manager.PollEvents();
         long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(lastStateTick, now).TotalMilliseconds >= Settings.StateTickMs)
+        bool tick = Stopwatch.GetElapsedTime(lastStateTick, now).TotalMilliseconds >= Settings.StateTickMs;
+        if (tick)
         {
             lastStateTick = now;
             foreach (var room in rooms) SendStates(room);
         }
-        manager.TriggerUpdate();
+        // Each flush walks every peer on the library's thread, so sends are flushed a few milliseconds apart, not per poll.
+        if (unflushed && (tick || Stopwatch.GetElapsedTime(lastFlush, now).TotalMilliseconds >= FlushMs))
+        {
+            unflushed = false;
+            lastFlush = now;
+            manager.TriggerUpdate();
+        }
     }
 
     /// <summary>Tells every client the server is shutting down, then stops.</summary>
@@ -322,6 +331,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         // The sender is checked to be the peer's own actor, so the bytes go on as they came.
         foreach (var member in room.Members.Values)
             if (member != s) { member.Peer.Send(raw, ControlChannel, DeliveryMethod.ReliableOrdered); Counters.Out(); }
+        unflushed = true;
     }
 
     void OnState(Session s, StateMessage m)
@@ -364,6 +374,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         MessageCodec.Write(writer, new StateMessage(room.Serial, batch));
         member.Peer.Send(writer.Span, StateChannel, DeliveryMethod.Sequenced);
         Counters.Out();
+        unflushed = true;
         Counters.Forwarded(batch.Count);
     }
 
@@ -374,6 +385,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         MessageCodec.Write(writer, m);
         s.Peer.Send(writer.Span, ControlChannel, DeliveryMethod.ReliableOrdered);
         Counters.Out();
+        unflushed = true;
     }
 
     void Broadcast(Room room, Message m, Session? except)
@@ -381,6 +393,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         MessageCodec.Write(writer, m);
         foreach (var member in room.Members.Values)
             if (member != except) { member.Peer.Send(writer.Span, ControlChannel, DeliveryMethod.ReliableOrdered); Counters.Out(); }
+        unflushed = true;
     }
 
     void Violation(Session s, DropReason reason)
