@@ -23,7 +23,7 @@ public sealed class MultiplayerClient : IMultiplayerService, IDisposable
         Room.Welcomed += () => ConnectedToMaster?.Invoke();
         Room.Disconnected += cause => { UnbindAll(); Disconnected?.Invoke(cause); };
         Room.JoinedRoom += OnJoinedRoom;
-        Room.LeftRoom += () => { UnbindAll(); LeftRoom?.Invoke(); };
+        Room.LeftRoom += () => LeftRoom?.Invoke();
         Room.OperationFailed += (op, code, text) =>
         {
             if (op == MessageKind.CreateRoom) CreateRoomFailed?.Invoke(code, text);
@@ -53,7 +53,12 @@ public sealed class MultiplayerClient : IMultiplayerService, IDisposable
     public bool InLobby => Room.IsReady && Room.Room == null;
     public void LeaveLobby() { }
     public bool InRoom => Room.Room != null;
-    public void LeaveRoom() => Room.LeaveRoom();
+    public void LeaveRoom()
+    {
+        if (!InRoom) return;
+        Room.LeaveRoom();
+        UnbindAll();
+    }
     public NetworkRoom? CurrentRoom => Room.Room;
     public void SetRoomOpen(bool open) => Room.SetRoomOpen(open);
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> properties) => Room.SetRoomProperties(properties);

@@ -21,6 +21,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     readonly Dictionary<int, ObjectInfo> objects = new();
     NetPeer? peer;
     int nextObject = 1, roomSerial;
+    bool leftRoom;
     long lastManualUpdate;
 
     public RoomClient(MultiplayerSettings settings, RoomClientOptions? options = null)
@@ -98,6 +99,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// <summary>Handles what arrived (raising the events) and, in manual mode, updates and sends.</summary>
     public void Poll()
     {
+        if (leftRoom) { leftRoom = false; LeftRoom?.Invoke(); }
         if (!manager.IsRunning) return;
         manager.PollEvents();
         if (options.ManualMode) ManualUpdate();
@@ -135,13 +137,13 @@ public sealed class RoomClient : INetEventListener, IDisposable
 
     public bool CreateRoom(RoomOptions options) => Room == null && Send(new CreateRoomMessage(Spec(options)));
 
-    /// <summary>Leaves the room at once on this side; the server is told.</summary>
+    /// <summary>Leaves the room at once on this side (LeftRoom follows from the next Poll); the server is told.</summary>
     public void LeaveRoom()
     {
         if (Room == null) return;
         Send(new LeaveRoomMessage());
         ClearRoom();
-        LeftRoom?.Invoke();
+        leftRoom = true;
     }
 
     public bool SetRoomOpen(bool open)

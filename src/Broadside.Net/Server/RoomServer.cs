@@ -25,7 +25,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     int nextRoomSerial = 1, nextUserNumber = 1, sessionCount;
     long lastStateTick, lastFlush;
     bool unflushed;
-    const double FlushMs = 4;
+    const double MaxFlushMs = 4, PeersPerFlushMs = 500;
     Thread? thread;
     volatile bool stopping;
 
@@ -77,8 +77,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
             lastStateTick = now;
             foreach (var room in rooms) SendStates(room);
         }
-        // Each flush walks every peer on the library's thread, so sends are flushed a few milliseconds apart, not per poll.
-        if (unflushed && (tick || Stopwatch.GetElapsedTime(lastFlush, now).TotalMilliseconds >= FlushMs))
+        // Each flush walks every peer on the library's thread: with many peers, sends are flushed up to a few
+        // milliseconds apart rather than on every poll.
+        if (unflushed && (tick || Stopwatch.GetElapsedTime(lastFlush, now).TotalMilliseconds >= Math.Min(MaxFlushMs, sessionCount / PeersPerFlushMs)))
         {
             unflushed = false;
             lastFlush = now;
