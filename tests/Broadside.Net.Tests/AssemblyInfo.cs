@@ -1,2 +1,2 @@
-// The network object tests run an engine, and one engine runs per process at a time; the rest is cheap enough to run in order.
+// Flood, loss and rate tests time real traffic; run one after another they do not crowd each other.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

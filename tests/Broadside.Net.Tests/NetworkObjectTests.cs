@@ -25,35 +25,35 @@ sealed class TestShip : Behaviour, INetworkState
     void secret(string text) => shots.Add((Vector3.Zero, text, -1));
 }
 
-/// <summary>The game-side client: network objects as game objects in a real engine, clients of a real server.</summary>
+/// <summary>The game-side client: each client in an engine of its own, all of them and the server in this process.</summary>
 public sealed class NetworkObjectTests : IDisposable
 {
     const string ShipPath = "PlayerShips/TestShip";
     readonly string dir = Path.Combine(Path.GetTempPath(), "broadside-net-test-" + Guid.NewGuid().ToString("N"));
-    readonly Engine.Engine engine;
     readonly Loopback net = new();
-    readonly List<MultiplayerClient> clients = new();
+    readonly List<(Engine.Engine Engine, MultiplayerClient Client)> players = new();
 
-    public NetworkObjectTests()
-    {
-        engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, Seed = 1 });
-        Templates.Register(ShipPath, o => o.AddComponent<TestShip>());
-        Templates.Register("Secret/Thing", o => o.AddComponent<TestShip>());
-        net.AlsoStep(() => { engine.Frame(1f / 60f); foreach (var c in clients) c.Update(); });
-    }
+    public NetworkObjectTests() => net.AlsoStep(() => { foreach (var (e, _) in players) e.Frame(1f / 60f); });
 
     public void Dispose()
     {
-        foreach (var c in clients) c.Dispose();
+        foreach (var (e, c) in players) { e.Dispose(); c.Dispose(); }
         net.Dispose();
-        engine.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    /// <summary>A new engine whose multiplayer service is a client that joins the arena room; the engine's frames update it.</summary>
     MultiplayerClient Join(string user)
     {
+        var engine = new Engine.Engine(new EngineOptions { DataDirectory = Path.Combine(dir, user), Seed = 1 });
         var c = new MultiplayerClient(net.Settings(user));
-        clients.Add(c);
+        engine.Run(() =>
+        {
+            Templates.Register(ShipPath, o => o.AddComponent<TestShip>());
+            Templates.Register("Secret/Thing", o => o.AddComponent<TestShip>());
+            Services.Multiplayer = c;
+        });
+        players.Add((engine, c));
         int joined = 0;
         c.JoinedRoom += () => joined++;
         c.ConnectedToMaster += () => c.JoinRandomOrCreateRoom(new Dictionary<string, object> { ["gametype"] = 1 }, 10,
@@ -63,19 +63,23 @@ public sealed class NetworkObjectTests : IDisposable
         return c;
     }
 
-    static TestShip? CopyOn(MultiplayerClient c) =>
-        GameObject.FindObjectsOfType<NetworkView>().Where(v => v.Service == c && !v.IsMine).Select(v => v.GetComponent<TestShip>()).FirstOrDefault();
+    Engine.Engine EngineOf(MultiplayerClient c) => players.First(p => p.Client == c).Engine;
+
+    GameObject? Instantiate(MultiplayerClient c, string path, Vector3 at) => EngineOf(c).Run(() => c.Instantiate(path, at, Quaternion.Identity));
+
+    TestShip? CopyOn(MultiplayerClient c) => EngineOf(c).Run(() =>
+        GameObject.FindObjectsOfType<NetworkView>().Where(v => !v.IsMine).Select(v => v.GetComponent<TestShip>()).FirstOrDefault());
 
     [Fact]
     public void A_network_object_has_a_copy_on_the_other_client_that_calls_and_state_reach()
     {
         var a = Join("a");
         var b = Join("b");
-        var obj = a.Instantiate(ShipPath, new Vector3(5, 0, 5), Quaternion.Identity);
+        var obj = Instantiate(a, ShipPath, new Vector3(5, 0, 5));
         Assert.NotNull(obj);
         var mine = obj!.GetComponent<NetworkView>()!;
         Assert.True(mine.IsMine);
-        Assert.Null(a.Instantiate("Secret/Thing", Vector3.Zero, Quaternion.Identity));
+        Assert.Null(Instantiate(a, "Secret/Thing", Vector3.Zero));
         net.Until(() => CopyOn(b) != null, "copy made");
         var copy = CopyOn(b)!;
         var copyView = copy.GetComponent<NetworkView>()!;
@@ -86,7 +90,7 @@ public sealed class NetworkObjectTests : IDisposable
         obj.Transform.Position = new Vector3(7, 0, 9);
         mine.RPC("shipShootEvent", new Vector3(1, 2, 3), "largeGun");
         mine.RPC("secret", "not callable");
-        copyView.RPC("shipShootEvent", Vector3.Zero, "gun"); // a copy never sends on
+        EngineOf(b).Run(() => copyView.RPC("shipShootEvent", Vector3.Zero, "gun")); // a copy never sends on
         net.Until(() => copy.shots.Count == 1 && copy.health == 42f, "call and state arrive");
         net.For(300);
         Assert.Equal([(new Vector3(1, 2, 3), "largeGun", a.LocalPlayer.ActorNumber)], copy.shots);
@@ -99,7 +103,7 @@ public sealed class NetworkObjectTests : IDisposable
         Assert.NotNull(late);
         Assert.Equal(42f, late!.health);
 
-        a.Destroy(mine);
+        EngineOf(a).Run(() => a.Destroy(mine));
         net.Until(() => !copy.Exists() && !late.Exists(), "copies destroyed");
     }
 
@@ -111,7 +115,7 @@ public sealed class NetworkObjectTests : IDisposable
         var a = Join("a");
         var b = Join("b");
         a.SerializationRate = rate;
-        a.Instantiate(ShipPath, Vector3.Zero, Quaternion.Identity);
+        Instantiate(a, ShipPath, Vector3.Zero);
         net.Until(() => CopyOn(b) is { statesRead: > 0 }, "first state");
         var copy = CopyOn(b)!;
         int before = copy.statesRead;
@@ -131,13 +135,13 @@ public sealed class NetworkObjectTests : IDisposable
         a.PlayerPropertiesUpdated += (p, changed) => events.Add($"props {p.UserId} {string.Join(",", changed.Keys)}");
         var b = Join("b");
         b.SetLocalPlayerProperties(new Dictionary<string, object?> { ["player_money"] = 5 });
-        var ship = b.Instantiate(ShipPath, Vector3.Zero, Quaternion.Identity)!;
+        var ship = Instantiate(b, ShipPath, Vector3.Zero)!;
         net.Until(() => CopyOn(a) != null && events.Count == 2, "copy and properties");
         var copy = CopyOn(a);
-        b.LeaveRoom();
+        EngineOf(b).Run(b.LeaveRoom);
         net.Until(() => events.Count == 3 && !copy.Exists(), "b left, its ship with it"); // the arena room removes a leaver's objects
         Assert.Equal(["entered b", "props b player_money", "left b"], events);
-        Assert.True(ship.Exists());
+        Assert.True(EngineOf(b).Run(() => ship.Exists()));
         Assert.Null(ship.GetComponent<NetworkView>()!.Service);
         Assert.Single(a.PlayerList);
         Assert.True(a.IsMasterClient);
