@@ -1,2 +1,2 @@
-// One engine runs per process at a time, so tests of this assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs its own engine on its own thread, so the test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

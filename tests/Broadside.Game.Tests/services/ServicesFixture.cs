@@ -17,11 +17,11 @@ internal sealed class ServicesFixture : IDisposable, IAnalyticsSink
         account = LocalServices.install(host.DataDirectory);
         account.SignInFailure = signInFailure;
         Services.Analytics = this;
-        Log.Written += Listen;
+        Log.Written += listen = LogCapture.ofThisTest(e => log.Add(e.Message));
     }
 
     public void Track(string name) => events.Add(name);
-    void Listen(LogEntry e) => log.Add(e.Message);
+    readonly Action<LogEntry> listen;
 
     /// <summary>A scene object with the game-services front, run up to its first frame.</summary>
     public PlayServiceUtilScript front()
@@ -33,7 +33,7 @@ internal sealed class ServicesFixture : IDisposable, IAnalyticsSink
 
     public void Dispose()
     {
-        Log.Written -= Listen;
+        Log.Written -= listen;
         host.Dispose();
     }
 }

@@ -38,7 +38,7 @@ public class SoundComponentTests
     {
         using var host = new HeadlessHost();
         var errors = new List<string>();
-        void listen(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
+        var listen = LogCapture.ofThisTest(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
         Log.Written += listen;
         try
         {

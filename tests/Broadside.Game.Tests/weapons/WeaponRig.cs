@@ -96,8 +96,12 @@ static class WeaponRig
     public sealed class Hints : IDisposable
     {
         public readonly List<string> shown = new();
-        public Hints() => Log.Written += onWrite;
-        void onWrite(LogEntry e) { if (e.Message.StartsWith("hint: ")) shown.Add(e.Message[6..]); }
+        readonly Action<LogEntry> onWrite;
+        public Hints()
+        {
+            onWrite = LogCapture.ofThisTest(e => { if (e.Message.StartsWith("hint: ")) shown.Add(e.Message[6..]); });
+            Log.Written += onWrite;
+        }
         public void Dispose() => Log.Written -= onWrite;
     }
 }

@@ -15,8 +15,11 @@ public static class Worlds
     /// <summary>The default offline battle world, first on the set-up page.</summary>
     public const string defaultBattleWorld = "Ocean-Battle";
 
-    static readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, BattleWorld?> pictures = new(StringComparer.Ordinal);
+    // What each engine registered: its worlds' files and their charts once drawn.
+    static readonly PerRun<Dictionary<string, string>> filesPerEngine = new(() => new(StringComparer.Ordinal));
+    static readonly PerRun<Dictionary<string, BattleWorld?>> picturesPerEngine = new(() => new(StringComparer.Ordinal));
+    static Dictionary<string, string> files => filesPerEngine.get();
+    static Dictionary<string, BattleWorld?> pictures => picturesPerEngine.get();
     static readonly EngineLocal<string?> pendingMessagePerEngine = new();
     static string? pendingMessage { get => pendingMessagePerEngine.Value; set => pendingMessagePerEngine.Value = value; }
 
