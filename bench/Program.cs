@@ -1,13 +1,14 @@
 using Broadside.Bench;
 
-// Runs one benchmark by name: dotnet run -c Release --project bench -- NAME (battle takes a world name after it)
+// Runs one benchmark by name: dotnet run -c Release --project bench -- NAME (battle takes a world name after it,
+// rooms the room counts to try)
 var benchmarks = new Dictionary<string, Action>
 {
     ["engine"] = EngineBench.Run,
     ["fleet"] = FleetBench.Run,
     ["battle"] = () => BattleBench.Run(args.Length > 1 ? args[1] : Broadside.Game.Worlds.defaultBattleWorld),
     ["relay"] = RelayBench.Run,
-    ["rooms"] = RoomsBench.Run,
+    ["rooms"] = () => RoomsBench.Run(args[1..]),
     ["scale"] = ScaleBench.Run,
 };
 

@@ -9,13 +9,14 @@ namespace Broadside.Bench;
 /// A room server (on its own thread, as in the standalone server) with more and more ten-player arena rooms of
 /// headless bots, each sending its ship's state at 10 Hz and a remote call every 2 s. At each step it times every
 /// state and call from send to arrival at the other members; the last line is "arena rooms held: &lt;N&gt;", the
-/// largest N whose p99 latency stayed under 50 ms with no state dropped by the server.
+/// largest N whose p99 latency stayed under 50 ms with no state dropped by the server. Room counts to try may
+/// follow the name: bench rooms 100 200.
 /// </summary>
 public static class RoomsBench
 {
     const int PlayersPerRoom = 10;
     const double LimitMs = 50;
-    static readonly int[] Steps = [25, 50, 100, 200, 300, 400, 500, 600, 700, 800, 1000];
+    static readonly int[] DefaultSteps = [25, 50, 100, 200, 300, 400, 500, 600, 700, 800, 1000];
     static readonly Stopwatch clock = Stopwatch.StartNew();
     static readonly RoomOptions Arena = new()
     {
@@ -105,8 +106,10 @@ public static class RoomsBench
 
     static double Now() => clock.Elapsed.TotalMilliseconds;
 
-    public static void Run()
+    /// <summary>Runs the steps given (room counts, rising), or the default ladder up to 1,000 rooms.</summary>
+    public static void Run(string[] steps)
     {
+        int[] ladder = steps.Length > 0 ? steps.Select(int.Parse).ToArray() : DefaultSteps;
         var server = new RoomServer(new ServerSettings
         {
             MaxConnections = 20_000, MaxRooms = 5_000, LogLine = _ => { }, DisconnectTimeoutMs = 30_000,
@@ -117,7 +120,7 @@ public static class RoomsBench
         var rng = new Random(1);
         int bots = 0, held = 0;
         Console.WriteLine($"{workers.Count} bot threads; state tick {server.Settings.StateTickMs} ms");
-        foreach (int rooms in Steps)
+        foreach (int rooms in ladder)
         {
             for (; bots < rooms * PlayersPerRoom; bots++)
             {
@@ -132,7 +135,7 @@ public static class RoomsBench
                 Thread.Sleep(20);
             }
             Thread.Sleep(1500);
-            long dropsBefore = server.Counters.TotalDrops, forwardedBefore = server.Counters.StatesForwarded;
+            long dropsBefore = server.Counters.TotalDrops, forwardedBefore = server.Counters.StatesForwarded, busyBefore = (long)(server.Counters.BusySeconds * 1000);
             foreach (var w in workers) { w.Take(); w.Recording = true; }
             var window = Stopwatch.StartNew();
             Thread.Sleep(5000);
@@ -141,7 +144,8 @@ public static class RoomsBench
             long drops = server.Counters.TotalDrops - dropsBefore;
             double forwarded = (server.Counters.StatesForwarded - forwardedBefore) / window.Elapsed.TotalSeconds;
             double p50 = Percentile(samples, 0.5), p99 = Percentile(samples, 0.99);
-            Console.WriteLine($"rooms {rooms} ({bots} bots): {samples.Count} arrivals timed, p50 {p50:F1} ms, p99 {p99:F1} ms, {forwarded:F0} states forwarded/s, {drops} dropped, {server.Counters.Kicks} kicked so far");
+            double busy = (server.Counters.BusySeconds * 1000 - busyBefore) / window.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"rooms {rooms} ({bots} bots): {samples.Count} arrivals timed, p50 {p50:F1} ms, p99 {p99:F1} ms, {forwarded:F0} states forwarded/s, {drops} dropped, {server.Counters.Kicks} kicked so far, server thread {busy:P0} busy");
             if (p99 >= LimitMs || drops > 0 || samples.Count == 0 || server.Counters.Kicks > 0) break;
             held = rooms;
         }

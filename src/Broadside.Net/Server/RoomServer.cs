@@ -69,6 +69,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     /// <summary>Handles what arrived, sends due state batches and flushes the sends.</summary>
     public void Poll()
     {
+        long start = Stopwatch.GetTimestamp();
         manager.PollEvents();
         long now = Stopwatch.GetTimestamp();
         bool tick = Stopwatch.GetElapsedTime(lastStateTick, now).TotalMilliseconds >= Settings.StateTickMs;
@@ -85,6 +86,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             lastFlush = now;
             manager.TriggerUpdate();
         }
+        Counters.Busy(Stopwatch.GetTimestamp() - start);
     }
 
     /// <summary>Tells every client the server is shutting down, then stops.</summary>
