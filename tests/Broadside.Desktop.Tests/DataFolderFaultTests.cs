@@ -126,3 +126,38 @@ public class DataFolderFaultTests
         finally { Process.Start("umount", [mount]).WaitForExit(); }
     }
 }
+
+public class OutputFileTests
+{
+    [DisplayFact]
+    public void A_screenshot_replaces_a_plain_file_but_never_writes_through_a_link()
+    {
+        using var dir = new TempDir();
+        string outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "kept");
+        string link = dir.File("shot.png");
+        File.CreateSymbolicLink(link, outside);
+        Assert.Equal(1, Program.Main(["--scene", "Demo", "--screenshot", link, "--frames", "2", "--data-dir", dir.File("data")]));
+        Assert.Equal("kept", File.ReadAllText(outside));
+        Assert.Equal(outside, new FileInfo(link).LinkTarget);
+
+        string plain = dir.File("plain.png");
+        File.WriteAllText(plain, "old");
+        Assert.Equal(0, Program.Main(["--scene", "Demo", "--screenshot", plain, "--frames", "2", "--data-dir", dir.File("data")]));
+        Assert.True(new FileInfo(plain).Length > 1000);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
+    }
+
+    [Fact]
+    public void Exported_sounds_never_write_through_a_link_planted_at_a_clip_name()
+    {
+        using var dir = new TempDir();
+        string outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "kept");
+        string sounds = dir.File("sounds");
+        Directory.CreateDirectory(sounds);
+        File.CreateSymbolicLink(Path.Combine(sounds, Broadside.Game.SoundBank.names.First() + ".wav"), outside);
+        Assert.Equal(1, Program.Main(["--export-sounds", sounds]));
+        Assert.Equal("kept", File.ReadAllText(outside));
+    }
+}
