@@ -3,30 +3,47 @@ using Broadside.Engine;
 
 namespace Broadside.Game.Tests;
 
-/// <summary>
-/// A scripted stand-in for the player: it heads for the nearest enemy (backing off whatever it runs into), turns broadside within 300 units and fires
-/// as often as the guns reload, publishes the player's pose like the human pilot, and reports the player's death.
-/// </summary>
-public class StandInPilot : AbstractBehaviourScript
+/// <summary>A scripted player's pilot: it backs off whatever it runs into, and publishes the player's pose like the human pilot.</summary>
+public abstract class ScriptedPilot : AbstractBehaviourScript
 {
-    float nextShot, backingUntil;
+    float backingUntil;
 
-    protected override void Update()
+    /// <summary>True while backing off: astern with the rudder over for 8 s after running into something.</summary>
+    protected bool backingOff(WaterVehicleScript vehicle)
     {
-        var vehicle = vehicleScript;
-        if (vehicle == null || vehicle.health <= 0f || GameManager.instance.isGameFinished) return;
-        // Ran into something: astern with the rudder over for a while.
         if (vehicle.isOnBarrier)
         {
             vehicle.isOnBarrier = false;
             backingUntil = Time.Elapsed + 8f;
         }
-        if (Time.Elapsed < backingUntil)
-        {
-            thrust = -1f;
-            roll = 0.8f;
-            return;
-        }
+        if (Time.Elapsed >= backingUntil) return false;
+        thrust = -1f;
+        roll = 0.8f;
+        return true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (vehicleScript == null || vehicleScript.health <= 0f) return;
+        Registry.playerCurrentPosition = vehicleScript.centerOfMassPosition;
+        Registry.playerCurrentForward = Transform.Forward;
+        Registry.playerCurrentRotation = Transform.Rotation;
+    }
+}
+
+/// <summary>
+/// A scripted stand-in for the player: it heads for the nearest enemy, turns broadside within 300 units and fires as
+/// often as the guns reload, and reports the player's death.
+/// </summary>
+public class StandInPilot : ScriptedPilot
+{
+    float nextShot;
+
+    protected override void Update()
+    {
+        var vehicle = vehicleScript;
+        if (vehicle == null || vehicle.health <= 0f || GameManager.instance.isGameFinished) return;
+        if (backingOff(vehicle)) return;
         var enemy = BattleManager.instance.getPlayerNearestEnemyTransform();
         if (enemy == null)
         {
@@ -49,14 +66,6 @@ public class StandInPilot : AbstractBehaviourScript
         vehicle.weapons.artillery.mode = ArtilleryScript.Mode.Robot;
         vehicle.weapons.artillery.targetPosition = enemy.Position + Vector3.UnitY * 3f;
         vehicle.weapons.artillery.shoot("gun");
-    }
-
-    protected override void LateUpdate()
-    {
-        if (vehicleScript == null || vehicleScript.health <= 0f) return;
-        Registry.playerCurrentPosition = vehicleScript.centerOfMassPosition;
-        Registry.playerCurrentForward = Transform.Forward;
-        Registry.playerCurrentRotation = Transform.Rotation;
     }
 
     public override void doDeathAction() => GameManager.instance.doDeathAction(GameManager.DeathReason.DESTROY);

@@ -3,39 +3,18 @@ using Broadside.Engine;
 
 namespace Broadside.Game.Tests;
 
-/// <summary>A scripted free-sailing player: full ahead for the open checkpoint, backing off whatever it runs into, publishing its pose like the human pilot.</summary>
-public class CheckpointPilot : AbstractBehaviourScript
+/// <summary>A scripted free-sailing player: full ahead for the open checkpoint.</summary>
+public class CheckpointPilot : ScriptedPilot
 {
-    float backingUntil;
-
     protected override void Update()
     {
         var vehicle = vehicleScript;
-        if (vehicle == null || vehicle.health <= 0f) return;
-        if (vehicle.isOnBarrier)
-        {
-            vehicle.isOnBarrier = false;
-            backingUntil = Time.Elapsed + 8f;
-        }
-        if (Time.Elapsed < backingUntil)
-        {
-            thrust = -1f;
-            roll = 0.8f;
-            return;
-        }
+        if (vehicle == null || vehicle.health <= 0f || backingOff(vehicle)) return;
         var open = GameObject.FindObjectsOfType<CheckpointScript>().FirstOrDefault(c => !c.isPassed);
         thrust = 1f;
         if (open == null) { roll = 0f; return; }
         targetDirection = open.Transform.Position - vehicle.position;
         roll = getRollTowardsTargetDirection();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (vehicleScript == null) return;
-        Registry.playerCurrentPosition = vehicleScript.centerOfMassPosition;
-        Registry.playerCurrentForward = Transform.Forward;
-        Registry.playerCurrentRotation = Transform.Rotation;
     }
 }
 
