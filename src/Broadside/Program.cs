@@ -90,9 +90,8 @@ public static class Program
         try
         {
             Directory.CreateDirectory(dir);
-            string probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            // Made exclusively under an unpredictable name, so a link planted there is never written through.
+            File.Delete(SafeFile.CreateTempBeside(Path.Combine(dir, ".write-test")));
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

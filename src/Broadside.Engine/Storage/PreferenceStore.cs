@@ -189,7 +189,8 @@ public sealed class PreferenceStore
             failingSince = -1;
             failure = null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // A key no JSON text can hold (broken UTF-16) fails like a full disk would, never out of the frame.
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             if (failingSince < 0)
             {
