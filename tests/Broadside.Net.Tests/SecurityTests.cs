@@ -142,6 +142,10 @@ public class SecurityTests
         using var net = new Loopback();
         var (owner, attacker, witness, ship, _) = Room(net);
         var seen = new Recorder(witness);
+        int libraryLines = 0;
+        void Count(LogEntry e) { if (e.Message.StartsWith("network library", StringComparison.Ordinal)) Interlocked.Increment(ref libraryLines); }
+        Log.Written += Count;
+        var clock = Stopwatch.StartNew();
         var rng = new Random(99);
         using var udp = new UdpClient();
         udp.Connect("127.0.0.1", net.Server.Port);
@@ -161,6 +165,8 @@ public class SecurityTests
             net.For(10);
         }
         net.Until(() => seen.Calls.Count == 20, "every call through the noise");
+        Log.Written -= Count;
+        Assert.True(libraryLines <= 5 * (clock.Elapsed.TotalSeconds + 1) + 2, $"{libraryLines} library lines for 2,000 junk datagrams");
         Assert.Equal(Enumerable.Range(0, 20).Select(i => (float)i), seen.Calls.Select(c => ((Vector3)c.Args[0]).X));
         Assert.Equal(1, net.Server.Counters.Rooms);
         Assert.NotNull(owner.Room);

@@ -11,10 +11,10 @@ internal sealed class RateLimitedLogger(Action<string> write, int linesPerSecond
 
     static int installed;
 
-    /// <summary>Installs one for the whole process (the library has a single logger).</summary>
-    public static void Install(Action<string> write)
+    /// <summary>Installs one for the whole process (the library has a single logger), writing warnings to the debug log.</summary>
+    public static void Install()
     {
-        if (Interlocked.Exchange(ref installed, 1) == 0) NetDebug.Logger = new RateLimitedLogger(write);
+        if (Interlocked.Exchange(ref installed, 1) == 0) NetDebug.Logger = new RateLimitedLogger(Engine.Log.Warning);
     }
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)

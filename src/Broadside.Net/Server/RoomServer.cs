@@ -34,7 +34,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     {
         Settings = settings;
         limits = WireLimits.Default with { MaxTableEntries = Math.Max(settings.MaxPropertyKeys, WireLimits.Default.MaxTableEntries) };
-        RateLimitedLogger.Install(settings.LogLine);
+        RateLimitedLogger.Install();
         manager = new NetManager(this, layer)
         {
             ChannelsCount = 2,
