@@ -15,7 +15,7 @@ public static class EngineBench
     sealed class IdleBehaviour : Behaviour
     {
         public int Frames;
-        protected override void Update() => Frames++;
+        protected internal override void Update() => Frames++;
     }
 
     public static void Run() => ColdAndWarm.Run("engine", "frame ms", "F3", Once);

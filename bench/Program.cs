@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>
     ["relay"] = RelayBench.Run,
     ["rooms"] = () => RoomsBench.Run(args[1..]),
     ["scale"] = ScaleBench.Run,
+    ["floor"] = FloorBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";

@@ -41,7 +41,28 @@ public static class ScaleBench
     /// <summary>Simulated seconds per real second of a battle of ships immortal ships, after settle seconds.</summary>
     static double Battle(int ships, float settle, float seconds)
     {
-        using var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
+        using var host = StartBattle(ships);
+        host.RunFor(settle);
+        // The median of 5-second pieces, so that a burst of work elsewhere on the machine moves it little.
+        var pieces = new List<double>();
+        var clock = new Stopwatch();
+        for (float t = 0f; t < seconds; t += 5f)
+        {
+            clock.Restart();
+            host.RunFor(5f);
+            pieces.Add(5.0 / clock.Elapsed.TotalSeconds);
+        }
+        pieces.Sort();
+        var registry = BattleManager.instance;
+        int afloat = registry.enemyList.Count + registry.friendList.Count;
+        if (afloat != ships) Console.WriteLine($"battle ships {ships}: only {afloat} afloat at the end");
+        return pieces[pieces.Count / 2];
+    }
+
+    /// <summary>The battle world in open water with two fleets of immortal ships, half a side each, ready to fight.</summary>
+    public static HeadlessHost StartBattle(int ships)
+    {
+        var host = new HeadlessHost(seed: 7, frameTime: FrameTime);
         Content.register(spectate: true);
         var game = GameManager.instance;
         game.enemyCount = ships / 2;
@@ -73,20 +94,7 @@ public static class ScaleBench
                 i++;
             }
         }
-        host.RunFor(settle);
-        // The median of 5-second pieces, so that a burst of work elsewhere on the machine moves it little.
-        var pieces = new List<double>();
-        var clock = new Stopwatch();
-        for (float t = 0f; t < seconds; t += 5f)
-        {
-            clock.Restart();
-            host.RunFor(5f);
-            pieces.Add(5.0 / clock.Elapsed.TotalSeconds);
-        }
-        pieces.Sort();
-        int afloat = registry.enemyList.Count + registry.friendList.Count;
-        if (afloat != ships) Console.WriteLine($"battle ships {ships}: only {afloat} afloat at the end");
-        return pieces[pieces.Count / 2];
+        return host;
     }
 
     /// <summary>

@@ -111,7 +111,13 @@ public sealed class Transform : Component
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Sets world position and rotation at once.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        // One touch of the subtree for both.
+        localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(parent == null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        Touch();
+    }
 
     /// <summary>Moves under a new parent, keeping the world pose unless told not to.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -329,15 +330,22 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     // ---------------------------------------------------------------- stepping
 
+    /// <summary>Stopwatch ticks spent in whole steps (callbacks left out) and in Jitter's own part of them; the floor benchmark reads them.</summary>
+    internal long StepTicks, JitterTicks;
+
     public void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
+        long start = Stopwatch.GetTimestamp();
         SyncTransforms();
         foreach (var b in bodies) BeforeStep(b, dt);
+        long jitter = Stopwatch.GetTimestamp();
         world.Step(dt, multithreaded);
+        JitterTicks += Stopwatch.GetTimestamp() - jitter;
         foreach (var b in bodies) AfterStep(b);
         FindContacts();
         FindTriggerOverlaps();
+        StepTicks += Stopwatch.GetTimestamp() - start;
         Dispatch();
     }
 
@@ -415,8 +423,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (!write) return;
         var root = body.Root;
         var q = (Quaternion)jb.Orientation;
-        root.Rotation = q;
-        root.Position = (Vector3)jb.Position - Vector3.Transform(body.CenterOfMass, q);
+        root.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(body.CenterOfMass, q), q);
         body.Version = root.Version;
         SeeColliders(body);
         body.Moving = false;
@@ -481,6 +488,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             {
                 if (!trigger.IsTrigger || trigger.GameObject.Layer == Layers.UI) continue;
                 int layer = trigger.GameObject.Layer;
+                // A static box that is not turned (the sea's surface layer) is met by a height test, not GJK.
+                bool alignedBox = body.Owner == null && trigger is BoxCollider && MathF.Abs(trigger.Transform.Rotation.W) >= 1f - 1e-7f;
                 foreach (var shape in body.Jitter.Shapes)
                 {
                     if (shape is not IColliderShape { } own || own.Owner != trigger) continue;
@@ -506,7 +515,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
                         var key = Pair(trigger, other);
                         if (overlappingNext.Contains(key)) continue;
                         var ja = body.Jitter; var jo = otherBody.Jitter;
-                        if (!NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position)) continue;
+                        bool overlaps = (alignedBox ? OverlapsAlignedBox(shape.WorldBoundingBox, otherShape, jo) : null)
+                            ?? NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position);
+                        if (!overlaps) continue;
                         overlappingNext.Add(key);
                         if (!overlapping.Contains(key)) triggerEvents.Add((trigger, other));
                     }
@@ -514,6 +525,27 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             }
         }
         (overlapping, overlappingNext) = (overlappingNext, overlapping);
+    }
+
+    /// <summary>
+    /// Whether a convex shape meets an axis-aligned box, where extents alone decide: its bounds (which may be widened
+    /// by its motion) miss the box, or lie inside the box across x and z while its true height range meets the box's;
+    /// then some point of the shape at a height within the box lies inside the box. Null when only GJK can tell.
+    /// </summary>
+    static bool? OverlapsAlignedBox(in JBoundingBox box, RigidBodyShape shape, RigidBody body)
+    {
+        var bounds = shape.WorldBoundingBox;
+        if (!Overlaps(box, bounds)) return false;
+        if (bounds.Min.X < box.Min.X || bounds.Max.X > box.Max.X || bounds.Min.Z < box.Min.Z || bounds.Max.Z > box.Max.Z) return null;
+        return Height(shape, body, -1f) <= box.Max.Y && Height(shape, body, 1f) >= box.Min.Y;
+    }
+
+    /// <summary>The world height of a shape's highest (sign 1) or lowest (sign −1) point, by its support map.</summary>
+    static float Height(RigidBodyShape shape, RigidBody body, float sign)
+    {
+        var q = (Quaternion)body.Orientation;
+        shape.SupportMap(Vector3.Transform(new Vector3(0f, sign, 0f), Quaternion.Conjugate(q)), out JVector local);
+        return body.Position.Y + Vector3.Transform((Vector3)local, q).Y;
     }
 
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b)
