@@ -49,7 +49,7 @@ public class SeaTriggerTests
     [Fact]
     public void TheHeightTestTouchesWhatGjkTouchesForEveryTemplate()
     {
-        using var host = new HeadlessHost(frameTime: Time.FixedDeltaTime);
+        using var host = new HeadlessHost(frameTime: 0.02f); // one fixed step a frame
         Content.register();
         var paths = Templates.Paths.Order().ToList();
         Vector3 plain = Vector3.Zero, turned = new(10_000f, 0f, 0f);
