@@ -51,6 +51,7 @@ public static class Program
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             Game.Content.register(options.Spectate);
+        _ = Game.SoundBank.prepareAll(); // the tunes take a second of work: off the main thread, while the scene builds
             if (!SceneManager.Contains(options.Scene))
                 return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
             Game.LocalServices.install(dataDir);

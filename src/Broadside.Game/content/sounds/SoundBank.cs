@@ -76,4 +76,14 @@ public static class SoundBank
 
     /// <summary>The clip of that name, or null for an unknown name.</summary>
     public static AudioClip? byName(string name) => clips.TryGetValue(name, out var lazy) ? lazy.Value : null;
+
+    /// <summary>
+    /// Starts making every clip on worker threads, the two long tunes first, so that the first scene waits for none
+    /// or only for the one it plays; a clip asked for meanwhile is waited for, never made twice.
+    /// </summary>
+    public static Task prepareAll()
+    {
+        var order = clips.Values.OrderByDescending(c => c == _menuTune || c == _battleTune).ToList();
+        return Task.WhenAll(order.Select(c => Task.Run(() => _ = c.Value)));
+    }
 }
