@@ -157,6 +157,8 @@ public class WorldFileTests
     [InlineData("\"title\": \"T\",", "\"title\": \"T\", \"checkpoints\": [ 5 ],", "checkpoints[0]", "must be an object")]
     [InlineData("\"title\": \"T\",", "\"title\": \"T\", \"music\": \"polka\",", "music", "no sound 'polka'")]
     [InlineData("\"boundary\": { \"halfSize\": 50 },", "\"boundary\": { \"halfSize\": 50 }", "", "not valid JSON")]
+    [InlineData("\"title\": \"T\",", "\"title\": \"T\", \"islands\": [ { \"position\": [0, 0], \"radius\": 5, \"height\": 5, \"seed\": 1, \"stretch\": [1, 1e9] } ],", "islands[0].stretch", "at most 10")]
+    [InlineData("\"title\": \"T\",", "\"title\": \"T\", \"islands\": [ { \"position\": [0, 0], \"radius\": 5, \"height\": 5 } ],", "islands[0].seed", "missing")]
     public void ADamagedWorldFileGivesOneErrorNamingTheFileAndTheField(string part, string replacement, string field, string problem)
     {
         using var host = new HeadlessHost();

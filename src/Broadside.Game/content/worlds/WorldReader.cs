@@ -108,7 +108,8 @@ public sealed class WorldReader
         if (o.has("stretch"))
         {
             island.stretch = o.vector2("stretch");
-            if (island.stretch.X <= 0f || island.stretch.Y <= 0f) throw fail(o.at("stretch"), "must be positive");
+            // Beyond ten times its width a coast would need more land than a world can draw.
+            if (island.stretch.X <= 0f || island.stretch.Y <= 0f || island.stretch.X > 10f || island.stretch.Y > 10f) throw fail(o.at("stretch"), "must lie above 0 and at most 10");
         }
         return island;
     }
