@@ -322,7 +322,8 @@ public static class BattleHud
             UiFactory.picture(name, container, Vector3.Zero, size, Color.White, texture).GameObject.SetActive(false);
     }
 
-    static GameObject buildLoading()
+    /// <summary>The loading page: a dark screen, "Loading..." and a busy row of dots; hidden.</summary>
+    internal static GameObject buildLoading()
     {
         var o = UiFactory.node("LoadingMenu", null);
         UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), new Color(0.03f, 0.06f, 0.12f, 0.92f), HudArt.white);

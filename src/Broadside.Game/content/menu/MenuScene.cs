@@ -49,19 +49,7 @@ public static class MenuScene
     {
         new GameObject("PlayServices").AddComponent<PlayServiceUtilScript>();
         new GameObject("NativeController").AddComponent<NativeController>();
-        var effects = new GameObject("SoundEffects");
-        effects.AddComponent<AudioSource>();
-        var sounds = effects.AddComponent<SoundEffects>();
-        sounds.buttonClick = SoundBank.buttonClick;
-        sounds.buttonClick2 = SoundBank.buttonClick2;
-        sounds.buttonClick3 = SoundBank.buttonClick3;
-        sounds.buttonClickFail = SoundBank.buttonClickFail;
-        sounds.pauseSound = SoundBank.pauseSound;
-        var music = new GameObject("Music");
-        var tune = music.AddComponent<AudioSource>();
-        tune.Clip = SoundBank.menuTune;
-        tune.Loop = true;
-        music.AddComponent<MusicScript>();
+        SceneSound.effectsAndMenuMusic();
     }
 
     /// <summary>The sea, the sky, the distant shore, the row of vehicles and the turntable camera; returns the row and the turntable.</summary>
@@ -140,17 +128,9 @@ public static class MenuScene
 
     static GameObject buildLoading()
     {
-        var o = UiFactory.node("LoadingMenu", null);
+        var o = BattleHud.buildLoading();
         o.AddComponent<LoadingMenuScript>();
-        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), new Color(0.03f, 0.06f, 0.12f, 0.94f), HudArt.white);
-        UiFactory.label("Title", o.Transform, new Vector3(0f, 0.06f, 0f), 0.07f, "Loading...", HudArt.ivory);
         UiFactory.label("Tip", o.Transform, new Vector3(0f, -0.16f, 0f), 0.03f, "Keep your broadside to the enemy and your bow to the waves", MenuUi.pale);
-        var dots = UiFactory.node("Dots", o.Transform, new Vector3(0f, -0.05f, 0f));
-        for (int i = 0; i < 5; i++) UiFactory.picture("ProgressIcon", dots.Transform, new Vector3((i - 2) * 0.05f, 0f, 0f), new Vector2(0.03f, 0.03f), Color.White, HudArt.dot);
-        var busy = dots.AddComponent<ProgressBarScript>();
-        busy.progressType = ProgressBarScript.ProgressType.Items;
-        busy.autoAnimation = true;
-        busy.autoAnimationSpeed = 0.1f;
         return o;
     }
 }

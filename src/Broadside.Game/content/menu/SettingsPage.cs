@@ -45,15 +45,8 @@ internal static class SettingsPage
         var size = new Vector2(0.15f, 0.105f);
         flags.selectedFlagTexture = HudArt.panel(size, HudArt.gold, HudArt.ivory);
         flags.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
-        var grid = UiFactory.node("FlagGrid", sub, new Vector3(0f, 0.16f, 0f)).Transform;
-        flags.flagContainer = grid;
-        for (int i = 0; i < FlagArt.flagCount; i++)
-        {
-            var at = new Vector3(-0.595f + (i % 8) * 0.17f, -(i / 8) * 0.15f, 0f);
-            var b = UiFactory.button(FlagMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, flags.defaultTexture);
-            UiFactory.picture("Flag", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.11f, 0.073f), Color.White, FlagArt.flag(i + 1));
-            UiFactory.label("Number", b.Transform, new Vector3(0f, -0.066f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
-        }
+        flags.flagContainer = grid(sub, "FlagGrid", FlagMenuSettings.prefix, FlagArt.flagCount, 8, new Vector2(-0.595f, 0.16f), new Vector2(0.17f, 0.15f),
+            size, new Vector2(0.11f, 0.073f), flags.defaultTexture, FlagArt.flag);
         return sub.GameObject;
     }
 
@@ -64,16 +57,27 @@ internal static class SettingsPage
         var size = new Vector2(0.125f, 0.125f);
         emblems.selectedEmblemaTexture = HudArt.panel(size, HudArt.gold, HudArt.ivory);
         emblems.defaultTexture = HudArt.panel(size, defaultFill, defaultEdge);
-        var grid = UiFactory.node("EmblemGrid", sub, new Vector3(0f, 0.14f, 0f)).Transform;
-        emblems.emblemaContainer = grid;
-        for (int i = 0; i < FlagArt.emblemCount; i++)
-        {
-            var at = new Vector3(-0.6f + (i % 9) * 0.15f, -(i / 9) * 0.19f, 0f);
-            var b = UiFactory.button(EmblemaMenuSettings.prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, size, Color.White, emblems.defaultTexture);
-            UiFactory.picture("Emblem", b.Transform, new Vector3(0f, 0f, -0.002f), new Vector2(0.094f, 0.094f), Color.White, FlagArt.emblem(i + 1));
-            UiFactory.label("Number", b.Transform, new Vector3(0f, -0.08f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
-        }
+        emblems.emblemaContainer = grid(sub, "EmblemGrid", EmblemaMenuSettings.prefix, FlagArt.emblemCount, 9, new Vector2(-0.6f, 0.14f), new Vector2(0.15f, 0.19f),
+            size, new Vector2(0.094f, 0.094f), emblems.defaultTexture, FlagArt.emblem);
         return sub.GameObject;
+    }
+
+    /// <summary>
+    /// A grid of count picture buttons named prefix + index, in rows of columns from the first one's place, step apart
+    /// (across, down), each numbered index + 1 under it as the online pages number them.
+    /// </summary>
+    static Transform grid(Transform sub, string name, string prefix, int count, int columns, Vector2 first, Vector2 step,
+        Vector2 tile, Vector2 picture, Texture face, Func<int, Texture> art)
+    {
+        var grid = UiFactory.node(name, sub, new Vector3(0f, first.Y, 0f)).Transform;
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(first.X + (i % columns) * step.X, -(i / columns) * step.Y, 0f);
+            var b = UiFactory.button(prefix + i.ToString(CultureInfo.InvariantCulture), grid, at, tile, Color.White, face);
+            UiFactory.picture("Picture", b.Transform, new Vector3(0f, 0f, -0.002f), picture, Color.White, art(i + 1));
+            UiFactory.label("Number", b.Transform, new Vector3(0f, -tile.Y / 2f - 0.014f, 0f), 0.022f, (i + 1).ToString(CultureInfo.InvariantCulture), MenuUi.pale);
+        }
+        return grid;
     }
 
     static GameObject player(Transform page, SettingsMenuScript settings)

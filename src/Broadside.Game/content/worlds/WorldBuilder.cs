@@ -149,22 +149,7 @@ public static class WorldBuilder
     /// <summary>The effects player, the menu music carried over from the menus, and the world's battle music of the pause.</summary>
     static void buildSound(WorldDescription world)
     {
-        var effects = new GameObject("SoundEffects");
-        effects.AddComponent<AudioSource>();
-        var sounds = effects.AddComponent<SoundEffects>();
-        sounds.deathSound = SoundBank.deathSound;
-        sounds.winSound = SoundBank.winSound;
-        sounds.pauseSound = SoundBank.pauseSound;
-        sounds.buttonClick = SoundBank.buttonClick;
-        sounds.buttonClick2 = SoundBank.buttonClick2;
-        sounds.buttonClick3 = SoundBank.buttonClick3;
-        sounds.buttonClickFail = SoundBank.buttonClickFail;
-
-        var music = new GameObject("Music");
-        var tune = music.AddComponent<AudioSource>();
-        tune.Clip = SoundBank.menuTune;
-        tune.Loop = true;
-        music.AddComponent<MusicScript>();
+        SceneSound.effectsAndMenuMusic();
 
         var battleMusic = new GameObject("GameMusic");
         var battleTune = battleMusic.AddComponent<AudioSource>();
