@@ -142,6 +142,36 @@ public class WorldsTests
     }
 
     [Fact]
+    public void TheStormFlashesTheSkyAndThundersAndStopsWhenPaused()
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f);
+        Content.register();
+        host.LoadScene("Storm-Battle");
+        host.Step(1);
+        var calm = RenderSettings.AmbientColor;
+        var thunder = GameObject.Find("Lightning")!.GetComponent<AudioSource>()!;
+        int flashFrames = 0;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            host.Step(1);
+            if (RenderSettings.AmbientColor != calm) flashFrames++;
+        }
+        // Two or more strikes in 40 s, each a fraction of a second long, and the thunder after each.
+        Assert.InRange(flashFrames, 12, 60 * 3);
+        Assert.Equal(calm, RenderSettings.AmbientColor);
+        int rolls = thunder.OneShotCount;
+        Assert.InRange(rolls, 2, 8);
+
+        TimerUtil.pause();
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            host.Step(1);
+            Assert.Equal(calm, RenderSettings.AmbientColor);
+        }
+        Assert.Equal(rolls, thunder.OneShotCount);
+    }
+
+    [Fact]
     public void TheSetUpPageOffersTheOfflineBattleWorldsWithTheDefaultFirstAndAChartOfEach()
     {
         using var host = new HeadlessHost();

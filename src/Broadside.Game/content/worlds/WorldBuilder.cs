@@ -21,6 +21,7 @@ public static class WorldBuilder
         else new GameObject("GameScript").AddComponent<GameScript>();
         OpenSea.sky(world.sky);
         OpenSea.sea(world.seaSize, world.seaColor);
+        if (world.sky.lightning) buildLightning();
         buildIslands(world);
         buildBoundary(world);
         buildStarts(world);
@@ -47,6 +48,14 @@ public static class WorldBuilder
         camera.AddComponent<SpectatorCameraScript>();
         camera.Transform.Position = world.spectatorCamera.position;
         camera.Transform.Rotation = Quat.Euler(world.spectatorCamera.rotation);
+    }
+
+    static void buildLightning()
+    {
+        var storm = new GameObject("Lightning");
+        var thunder = storm.AddComponent<AudioSource>();
+        thunder.Pitch = 0.45f;
+        storm.AddComponent<LightningScript>();
     }
 
     static void buildIslands(WorldDescription world)

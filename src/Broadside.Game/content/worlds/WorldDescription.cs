@@ -43,6 +43,8 @@ public sealed class WorldDescription
         public Color ambient = new(0.42f, 0.46f, 0.52f);
         public Color sun = new(1f, 0.95f, 0.86f);
         public Vector3 sunRotation = new(45f, -35f, 0f);
+        /// <summary>A thunderstorm: lightning flashes and thunder.</summary>
+        public bool lightning;
     }
 
     /// <summary>The shapes of land: a rounded hill, a steep-sided plateau, a low sandy shoal.</summary>

@@ -48,7 +48,7 @@ public sealed class WorldReader
         w.gameType = o.choice<GameManager.GameType>("gameType");
 
         var sky = o.child("sky");
-        sky.only("fogStart", "fogEnd", "horizon", "top", "ambient", "sun", "sunRotation");
+        sky.only("fogStart", "fogEnd", "horizon", "top", "ambient", "sun", "sunRotation", "lightning");
         w.sky.fogStart = sky.number("fogStart");
         w.sky.fogEnd = sky.number("fogEnd");
         if (w.sky.fogEnd <= w.sky.fogStart) throw fail(sky.at("fogEnd"), "must lie beyond fogStart");
@@ -57,6 +57,7 @@ public sealed class WorldReader
         w.sky.ambient = sky.colour("ambient", w.sky.ambient);
         w.sky.sun = sky.colour("sun", w.sky.sun);
         w.sky.sunRotation = sky.vector3("sunRotation", w.sky.sunRotation);
+        w.sky.lightning = sky.has("lightning") && sky.flag("lightning");
 
         var sea = o.child("sea");
         sea.only("size", "colour");
