@@ -5,8 +5,8 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The pilot of another online player's ship: it marks the ship as an enemy, keeps its engine at zero (the ship's
-/// motion comes from the network), fires the guns when the owner's shot arrives and reports the ship's destruction.
-/// The multiplayer service delivers the remote call "shipShootEvent" to shipShootEvent once online play is wired in.
+/// motion comes from the network), fires the guns when the owner's shot arrives (the remote call "shipShootEvent")
+/// and reports the ship's destruction.
 /// </summary>
 public class OnlineBehaviourScript : AbstractBehaviourScript
 {
@@ -31,6 +31,7 @@ public class OnlineBehaviourScript : AbstractBehaviourScript
     }
 
     /// <summary>The owner's shot arrives: replay it with the same shell kind.</summary>
+    [RemoteCall]
     public override void shipShootEvent(Vector3 targetPosition, string bulletType) => doShoot(targetPosition, bulletType);
 
     /// <summary>Fires the artillery at target exactly, with the given shell kind.</summary>

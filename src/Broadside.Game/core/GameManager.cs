@@ -31,9 +31,6 @@ public class GameManager
     public int battleCoinAward;
     public int battleRankAward;
 
-    /// <summary>The links to the battle pieces that are reached by registration.</summary>
-    internal readonly GameLinks links = new();
-
     const string difficultyKey = "difficulty";
     const string worldNameKey = "WorldName";
     const string enemyCountKey = "EnemyCount";
@@ -212,7 +209,7 @@ public class GameManager
     /// <summary>Publishes the player's shot statistics and name as custom properties on the multiplayer service.</summary>
     public void setBattleParams()
     {
-        links.setPlayerCustomProperties?.Invoke(new Dictionary<string, object>
+        OnlineBaseController.setProperties(new Dictionary<string, object?>
         {
             ["player_shots"] = shotCount,
             ["player_hits"] = hitCount,

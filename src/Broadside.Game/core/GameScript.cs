@@ -27,9 +27,12 @@ public class GameScript : Behaviour
 
     IEnumerator startGame()
     {
-        // Online the vehicle waits for the match controller and a joined room. Online play is not wired in yet,
-        // so an online game goes on with a local vehicle, as after a failed network creation.
-        if (GameManager.isOnline()) Log.Info("online match controller not available; the vehicle is created locally");
+        // Online the vehicle waits for the match controller and a joined room; if they never come, neither does it.
+        if (GameManager.isOnline())
+        {
+            yield return new WaitUntil(() => OnlineBaseController.instance.Exists());
+            yield return new WaitUntil(() => Services.Multiplayer is { IsConnectedAndReady: true, CurrentRoom: not null });
+        }
         loadVehicle();
         if (GameManager.instance.gameType == GameManager.GameType.FREE) InvokeRepeating(nameof(savePosition), 1f, 1f);
         startRoutine = null;
@@ -46,9 +49,19 @@ public class GameScript : Behaviour
             Log.Error($"no catalogue vehicle at index {game.currentVehicle}; no player vehicle is created");
             return;
         }
-        var template = Templates.Load("PlayerShips/" + model.name);
-        if (template == null) return;
-        var vehicleObject = Instantiate(template, Vector3.Zero, Quaternion.Identity, null, active: false);
+        string path = "PlayerShips/" + model.name;
+        GameObject? vehicleObject = null;
+        if (GameManager.isOnline())
+        {
+            vehicleObject = Services.Multiplayer?.Instantiate(path, Vector3.Zero, Quaternion.Identity, 0);
+            if (vehicleObject == null) Log.Error($"the network creation of '{path}' failed; the vehicle is created locally and the others do not see it");
+        }
+        if (vehicleObject == null)
+        {
+            var template = Templates.Load(path);
+            if (template == null) return;
+            vehicleObject = Instantiate(template, Vector3.Zero, Quaternion.Identity, null, active: false);
+        }
         vehicleObject.Tag = "Player";
         // The whole vehicle, as a spawn point does for computer ships: the gun sight leaves the player's layer out.
         UtilFunctions.setLayerRecursively(vehicleObject, Layers.NameToLayer("Player"));
@@ -60,6 +73,10 @@ public class GameScript : Behaviour
             return;
         }
         vehicle.behaviourType = WaterVehicleScript.BehaviourType.Human;
+        // A bot client's vehicle is sailed by a computer pilot; everything else about it is a player's vehicle.
+        if (OnlineBaseController.isBot && vehicle.behaviourScript == null) vehicle.behaviourScript = vehicleObject.AddComponent<BotBehaviourScript>();
+        // A vehicle made through the service woke up before it was the player's: its side label goes.
+        if (vehicle.effects.teamLable.Exists()) vehicle.effects.teamLable.SetActive(false);
         game.currentVehicleScript = vehicle;
 
         var node = vehicleObject.Transform;
@@ -72,8 +89,8 @@ public class GameScript : Behaviour
                 placeAt(node, "BattleStartPosition", 0f, 0.3f - cy * sy);
                 break;
             case GameManager.GameType.ONLINE_BATTLE:
-                // Without the multiplayer service this client is alone in its room, and so its master.
-                placeAt(node, "OnlineStartPositionMaster", 0f, 0.3f - cy * sy);
+                bool master = Services.Multiplayer?.IsMasterClient ?? true;
+                placeAt(node, master ? "OnlineStartPositionMaster" : "OnlineStartPosition", 0f, 0.3f - cy * sy);
                 break;
             case GameManager.GameType.ONLINE_ARENA:
                 placeAt(node, "OnlineStartPosition" + Rng.Range(1, 20), 7.5f, 0.3f - cy * sy);

@@ -58,7 +58,7 @@ public class ArenaUIScript : Behaviour
         var player = PlayerModel.instance;
         player.earnCoins(coinCount);
         totalEarned += coinCount;
-        GameManager.instance.links.setPlayerCustomProperties?.Invoke(new Dictionary<string, object> { ["player_money"] = totalEarned });
+        OnlineBaseController.setProperties(new Dictionary<string, object?> { ["player_money"] = totalEarned });
         CoinsUIScript.showEarnings(this, textMesh, player.coins - startCoins);
     }
 

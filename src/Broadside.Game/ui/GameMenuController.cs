@@ -83,12 +83,12 @@ public class GameMenuController : MenuController<GameMenuController>
                 InputManager.clickedButton = "";
                 startLoading();
                 playSound(SoundEffects.instance?.buttonClick2);
-                if (GameManager.isOnline()) BattleRoom.forceReset();
+                if (GameManager.isOnline()) OnlineBaseController.instance?.forceReset();
                 SceneLoaderScript.loadScene("menu");
                 break;
             case "ResetPositionButton":
                 InputManager.clickedButton = "";
-                if (GameManager.isOnline()) BattleRoom.forceReset();
+                if (GameManager.isOnline()) OnlineBaseController.instance?.forceReset();
                 startLoading();
                 PlayerModel.instance.position = System.Numerics.Vector3.Zero;
                 PlayerModel.instance.rotation = System.Numerics.Quaternion.Identity;
@@ -101,7 +101,7 @@ public class GameMenuController : MenuController<GameMenuController>
                 startLoading();
                 playSound(SoundEffects.instance?.buttonClick2);
                 if (battle) BattleManager.instance.reset();
-                if (GameManager.isOnline()) BattleRoom.forceReset();
+                if (GameManager.isOnline()) OnlineBaseController.instance?.forceReset();
                 SceneLoaderScript.restartScene();
                 break;
         }
@@ -192,7 +192,7 @@ public class GameMenuController : MenuController<GameMenuController>
         setUserItems(player.enemyEmblema.ToString(CultureInfo.InvariantCulture), looserEmblemaContainer, "1");
         setUserItems("flag_" + player.enemyFlag.ToString(CultureInfo.InvariantCulture), looserFlagContainer, "no_flag");
         displayRank();
-        BattleRoom.forceReset();
+        OnlineBaseController.instance?.forceReset();
     }
 
     public void openOnlineDeathMenu()
@@ -209,7 +209,7 @@ public class GameMenuController : MenuController<GameMenuController>
         setUserItems(player.enemyEmblema.ToString(CultureInfo.InvariantCulture), winnerEmblemaContainer, "1");
         setUserItems("flag_" + player.enemyFlag.ToString(CultureInfo.InvariantCulture), winnerFlagContainer, "no_flag");
         displayRank();
-        BattleRoom.forceReset();
+        OnlineBaseController.instance?.forceReset();
     }
 
     /// <summary>The winner half: the local player's name and counts when looseMenu is false, the opponent's otherwise.</summary>
@@ -242,13 +242,12 @@ public class GameMenuController : MenuController<GameMenuController>
     static (string, float, float, float) opponentParams()
     {
         float shots = 0f, hits = 0f, received = 0f;
-        if (BattleRoom.current is { } room)
-            foreach (var props in room.otherPlayersProperties)
-            {
-                shots = number(props, "player_shots");
-                hits = number(props, "player_hits");
-                received = number(props, "player_received_hits");
-            }
+        foreach (var props in OnlineBaseController.opponentProperties())
+        {
+            shots = number(props, "player_shots");
+            hits = number(props, "player_hits");
+            received = number(props, "player_received_hits");
+        }
         return (PlayerModel.instance.enemyName ?? "", shots, hits, received);
     }
 

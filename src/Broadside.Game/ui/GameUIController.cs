@@ -67,7 +67,7 @@ public class GameUIController : Behaviour
         var game = GameManager.instance;
         if (GameManager.isOnline() && game.gameType != GameManager.GameType.ONLINE_ARENA)
         {
-            if (BattleRoom.current is { playerCount: 1 } && !game.isGameFinished)
+            if (OnlineBaseController.playerCount == 1 && !game.isGameFinished)
             {
                 show(enemyHealth, false);
                 showWaitingMessage();

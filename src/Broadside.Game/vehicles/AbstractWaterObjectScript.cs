@@ -9,11 +9,8 @@ namespace Broadside.Game;
 /// </summary>
 public abstract class AbstractWaterObjectScript : Behaviour
 {
-    /// <summary>
-    /// The object's network view of the multiplayer service. Always none until online play is wired in; while it is
-    /// none the object counts as owned by this client.
-    /// </summary>
-    public Component? networkView;
+    /// <summary>The object's network view of the multiplayer service; none for an object made only on this client.</summary>
+    public NetworkView? networkView;
     /// <summary>Hit points; the object counts as destroyed at 0 or less.</summary>
     public float health = 100f;
     /// <summary>The pilot whose commands the vehicle smooths; kept after the pilot is destroyed.</summary>
@@ -22,8 +19,8 @@ public abstract class AbstractWaterObjectScript : Behaviour
     public Rigidbody? thisRigidbody;
     public Effects effects = new();
 
-    /// <summary>True when this client owns the object (always, until online play is wired in).</summary>
-    public bool isLocallyOwned => networkView == null;
+    /// <summary>True when this client owns the object: it was made here, locally or through the multiplayer service.</summary>
+    public bool isLocallyOwned => networkView == null || networkView.IsMine;
 
     protected override void Awake()
     {
@@ -31,8 +28,7 @@ public abstract class AbstractWaterObjectScript : Behaviour
         thisRigidbody = GetComponent<Rigidbody>();
         if (thisRigidbody == null) Log.Error($"{GameObject.Name}: a water object needs a Rigidbody");
         effects.prepareEffects();
-        // The network view is looked up here once online play provides one.
-        networkView = null;
+        networkView = GetComponent<NetworkView>();
     }
 
     protected override void Start() { }

@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// sideways, rights itself and sinks bow first when destroyed. In free sailing a computer ship clears itself away
 /// when stranded or too far from the player; online a ship of another player follows the state it receives.
 /// </summary>
-public class ShipScript : WaterVehicleScript
+public class ShipScript : WaterVehicleScript, INetworkState
 {
     /// <summary>Set on the first physics step after health fell to 0 or less; from then on a sinking wreck.</summary>
     public bool dead;
@@ -102,6 +102,34 @@ public class ShipScript : WaterVehicleScript
         body.AddForce(force, ForceMode.Force);
         body.AddTorque(torque, ForceMode.Force);
     }
+
+    /// <summary>
+    /// The ship's state on the network: the owner writes health, world position and orientation (Euler degrees,
+    /// each 0..360); a copy takes the health and, while it is not a wreck, the pose it moves towards.
+    /// </summary>
+    public void OnSerializeState(StateStream stream)
+    {
+        if (stream.IsWriting)
+        {
+            stream.SendNext(health);
+            stream.SendNext(Transform.Position);
+            stream.SendNext(Transform.Rotation.EulerAngles());
+            return;
+        }
+        bool wasAfloat = health > 0f;
+        health = stream.ReceiveFloat(health);
+        Vector3 p = stream.ReceiveVector3(onlinePosition), r = stream.ReceiveVector3(onlineRotation);
+        if (!dead)
+        {
+            onlinePosition = p;
+            onlineRotation = r;
+            onlineStateTime = Time.UnscaledElapsed;
+        }
+        if (wasAfloat && health <= 0f) sunkByOwnerReport();
+    }
+
+    /// <summary>Game time (unscaled) the last pose of a mirrored ship arrived; for measuring how old the drawn pose is.</summary>
+    public float onlineStateTime { get; private set; } = float.NegativeInfinity;
 
     /// <summary>Moves a mirrored ship toward the received state, leaving small height differences to the float physics.</summary>
     public void synchPosition()

@@ -242,6 +242,14 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     public void explosionDamage(float damage, Vector3 explosionPosition, float forceMultiplier, int enemyLayer)
     {
         if (health <= 0f) return;
+        // Another player's ship takes its damage on its owner's client, which sends the health back; here the hit
+        // is only remembered, so that a sinking that follows soon after is credited to whoever fired it.
+        if (GameManager.isOnline() && !isLocallyOwned)
+        {
+            lastHitLayer = enemyLayer;
+            lastHitTime = Time.Elapsed;
+            return;
+        }
         float d = seaVehicleParams.ownDamageMultiplier * damage;
         if (behaviourType == BehaviourType.Human)
         {
@@ -258,6 +266,20 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         // In the arena the player's prize leaves the fight: nobody aims at it or claims it again.
         if (sunk.byPlayer && GameManager.instance.gameType == GameManager.GameType.ONLINE_ARENA) Tag = "Untagged";
         events.sunk.raise(sunk);
+    }
+
+    int lastHitLayer = -1;
+    float lastHitTime = float.NegativeInfinity;
+    /// <summary>Seconds after a local hit within which the owner's report of the sinking counts as that hit's kill.</summary>
+    const float killCreditSeconds = 10f;
+
+    /// <summary>The owner of another player's ship reports it sunk: the sinking goes to whoever hit it here last, lately.</summary>
+    protected void sunkByOwnerReport()
+    {
+        int killer = Time.Elapsed - lastHitTime <= killCreditSeconds ? lastHitLayer : Layers.NameToLayer("Enemy");
+        var sunk = new BattleEvents.Sunk(this, killer);
+        if (sunk.byPlayer && GameManager.instance.gameType == GameManager.GameType.ONLINE_ARENA) Tag = "Untagged";
+        BattleEvents.instance.sunk.raise(sunk);
     }
 
     /// <summary>Retires the vehicle: the pilot's death action, the spawn point's bookkeeping, removal after timer seconds.</summary>

@@ -28,7 +28,7 @@ public class WaypointerScript : Behaviour
     {
         if (GameManager.isOnline())
         {
-            if (BattleRoom.current is { playerCount: > 1 }) setGoalPositionOnlineMode();
+            if (OnlineBaseController.playerCount > 1) setGoalPositionOnlineMode();
         }
         else if (GameManager.instance.gameType == GameManager.GameType.BATTLE)
             goalTransform = BattleManager.instance.getPlayerNearestEnemyTransform();

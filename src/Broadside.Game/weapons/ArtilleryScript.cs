@@ -63,7 +63,9 @@ public class ArtilleryScript : Behaviour
     {
         int fired = doShoot(bulletType);
         if (fired > 0 && waterVehicle != null) BattleEvents.instance.fired.raise(new BattleEvents.Fired(waterVehicle, bulletType, fired));
-        // Online, the remote call "shipShootEvent" (targetPosition, bulletType) of an owned ship goes out here once online play is wired in.
+        // Every firing attempt of an owned ship is replayed on the other players' copies, also one that released nothing.
+        if (GameManager.isOnline() && waterVehicle?.networkView is { IsMine: true } view)
+            view.RPC("shipShootEvent", targetPosition, bulletType);
         return fired;
     }
 

@@ -36,7 +36,7 @@ public class BattleEventsTests
         var game = GameManager.instance;
         game.gameType = GameManager.GameType.ONLINE_ARENA;
         int start = PlayerModel.instance.coins;
-        game.links.setPlayerCustomProperties = p => journal.lines.Add(
+        ServiceStandIn.install().onPublish = p => journal.lines.Add(
             $"money {p["player_money"]}, ships {PlayerModel.instance.ships}, destroyed {game.destroyedEnemyCount}, earned {PlayerModel.instance.coins - start}");
         // The counter joins after the battle's own listeners and must still hear the kill between them.
         new GameObject("hud").AddComponent<ArenaUIScript>();

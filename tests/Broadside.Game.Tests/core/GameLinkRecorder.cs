@@ -11,11 +11,14 @@ sealed class GameLinkRecorder
     static readonly string[] resultPages = ["openGameFinishedMenu", "openDeathMenu", "openOnlineDeathMenu", "openOnlineWinMenu", "openWinMenu"];
 
     public readonly GameMenuController menu;
-    public readonly List<Dictionary<string, object>> properties = new();
+    readonly ServiceStandIn service = ServiceStandIn.install();
+
+    /// <summary>The property tables published, in order.</summary>
+    public List<Dictionary<string, object?>> properties => service.published;
 
     public GameLinkRecorder(GameManager game)
     {
-        game.links.setPlayerCustomProperties = p => properties.Add(p);
+        _ = game;
         var o = new GameObject("GameMenu");
         menu = o.AddComponent<GameMenuController>();
         var display = new GameObject("PlayerMessage");

@@ -40,8 +40,13 @@ public class GameScriptTests
     static WaterVehicleScript startScene(HeadlessHost host, GameManager.GameType type)
     {
         GameManager.instance.gameType = type;
+        if (GameManager.isOnline())
+        {
+            ServiceStandIn.install().joinRoomWith();
+            new GameObject("online").AddComponent<OnlineArenaController>();
+        }
         new GameObject("game").AddComponent<GameScript>();
-        host.Step();
+        host.RunUntil(() => GameObject.FindWithTag("Player") != null, 5f);
         var player = GameObject.FindWithTag("Player");
         Assert.NotNull(player);
         return player.GetComponent<WaterVehicleScript>()!;

@@ -3,16 +3,6 @@ using Broadside.Engine;
 
 namespace Broadside.Game.Tests;
 
-/// <summary>A joined room whose other players published the given properties.</summary>
-sealed class ScriptedRoom : IBattleRoom
-{
-    public int playerCount { get; set; } = 2;
-    public List<IReadOnlyDictionary<string, object>> others = new();
-    public int resets;
-    public IReadOnlyList<IReadOnlyDictionary<string, object>> otherPlayersProperties => others;
-    public void forceReset() => resets++;
-}
-
 public class ResultPageTests
 {
     public ResultPageTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -47,10 +37,11 @@ public class ResultPageTests
     public void TheOnlineWinShowsBothPlayersWithTheirFlagsAndEmblems()
     {
         using var host = new HeadlessHost();
-        var room = new ScriptedRoom();
-        room.others.Add(new Dictionary<string, object> { ["player_shots"] = 9f, ["player_hits"] = 4f });
-        BattleRoom.current = room;
+        var room = ServiceStandIn.install();
+        room.joinRoomWith(new Dictionary<string, object?> { ["player_shots"] = 9f, ["player_hits"] = 4f });
         var rig = new HudRig(host, GameManager.GameType.ONLINE_BATTLE);
+        new GameObject("Online").AddComponent<OnlineBattleController>();
+        host.Step();
         Prefs.SetString("userName", "Master777");
         Prefs.SetInt("player_flag", 5);
         Prefs.SetInt("player_emblema", 7);
@@ -73,17 +64,17 @@ public class ResultPageTests
         Assert.Equal(new[] { "7" }, shown(m.winnerEmblemaContainer));
         Assert.Equal(new[] { "no_flag" }, shown(m.looserFlagContainer));
         Assert.Equal(new[] { "1" }, shown(m.looserEmblemaContainer));
-        Assert.Equal(1, room.resets);
+        Assert.Equal(1, room.roomsLeft);
     }
 
     [Fact]
     public void AfterAnOnlineLossTheOpponentLeadsAndMissingValuesReadAsZero()
     {
         using var host = new HeadlessHost();
-        var room = new ScriptedRoom();
-        room.others.Add(new Dictionary<string, object> { ["player_shots"] = 30f, ["player_hits"] = 20f, ["player_received_hits"] = 2f });
-        room.others.Add(new Dictionary<string, object> { ["player_shots"] = "not a number" });
-        BattleRoom.current = room;
+        var room = ServiceStandIn.install();
+        room.joinRoomWith(
+            new Dictionary<string, object?> { ["player_shots"] = 30f, ["player_hits"] = 20f, ["player_received_hits"] = 2f },
+            new Dictionary<string, object?> { ["player_shots"] = "not a number" });
         var rig = new HudRig(host, GameManager.GameType.ONLINE_BATTLE);
         var player = PlayerModel.instance;
         (player.enemyFlag, player.enemyEmblema, player.enemyName) = (30, 99, null);

@@ -98,9 +98,10 @@ public class WorldsTests
                 break;
         }
 
-        // The scene builds, and the land stays lean.
+        // The scene builds, and the land stays lean. Online the vehicle waits for a room.
+        if (type is GameManager.GameType.ONLINE_BATTLE or GameManager.GameType.ONLINE_ARENA) ServiceStandIn.install().joinRoomWith();
         Assert.True(host.LoadScene(name));
-        host.Step(2);
+        Assert.True(host.RunUntil(() => GameManager.instance.currentVehicleScript != null, 5f));
         Assert.Equal(name, SceneManager.ActiveSceneName);
         Assert.Equal(type, GameManager.instance.gameType);
         Assert.Equal(w.starts.Count, w.starts.Count(s => GameObject.Find(s.name) != null));
@@ -117,14 +118,15 @@ public class WorldsTests
     }
 
     [Fact]
-    public void OpenedOfflineTheOnlineWorldsPutThePlayerAtTheirStarts()
+    public void InARoomTheOnlineWorldsPutThePlayerAtTheirStarts()
     {
         for (int seed = 1; seed <= 6; seed++)
         {
             using var host = new HeadlessHost(seed: seed);
             Content.register();
+            ServiceStandIn.install().joinRoomWith();
             host.LoadScene("Arena");
-            host.Step(1);
+            Assert.True(host.RunUntil(() => GameManager.instance.currentVehicleScript != null, 5f));
             var at = GameManager.instance.currentVehicleScript!.Transform.Position;
             var starts = Worlds.load("Arena").starts;
             // Two players on the same start point are up to 7.5 apart on each axis.
@@ -133,8 +135,9 @@ public class WorldsTests
         using (var host = new HeadlessHost())
         {
             Content.register();
+            ServiceStandIn.install().joinRoomWith();
             host.LoadScene("Mountains");
-            host.Step(1);
+            Assert.True(host.RunUntil(() => GameManager.instance.currentVehicleScript != null, 5f));
             var at = GameManager.instance.currentVehicleScript!.Transform.Position;
             var master = Worlds.load("Mountains").start("OnlineStartPositionMaster")!.position;
             Assert.Equal(new Vector2(master.X, master.Z), new Vector2(at.X, at.Z));

@@ -37,6 +37,7 @@ public static class WorldBuilder
         // Free sailing and the arena show the clock on the HUD.
         if (world.gameType is GameManager.GameType.FREE or GameManager.GameType.ONLINE_ARENA && menu.pages.gameUI is { } hud)
             putClockOnHud(clock, hud.Transform);
+        OnlineScene.build(world.gameType, menu.pages.gameUI?.Transform, clock.GameObject);
     }
 
     /// <summary>An offline battle with no player: the game is set up here, and the free camera looks on.</summary>
