@@ -17,13 +17,16 @@ public static class Program
           --max-connections N  most players at once (default 500)
           --version KEY        game version key clients must send (default: this build's)
           --stats              print the counters every 10 s
+          --bots               fill waiting battle rooms and thin arena rooms with bots
+          --bot-wait SECONDS   how long a battle room waits before a bot joins (default 20; 0: battle bots off)
           --help               show this text
         """;
 
     public static int Main(string[] args)
     {
         var settings = new ServerSettings { Bind = IPAddress.Any, Port = 7777, LogLine = Console.WriteLine };
-        bool stats = false;
+        bool stats = false, bots = false;
+        float botWait = 20f;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -37,6 +40,8 @@ public static class Program
                     "--max-connections" => settings with { MaxConnections = Number(Value(), 1, 100_000) },
                     "--version" => settings with { GameVersion = Value() },
                     "--stats" => Flag(ref stats, settings),
+                    "--bots" => Flag(ref bots, settings),
+                    "--bot-wait" => Seconds(Value(), ref botWait, settings),
                     "--help" => throw new HelpException(),
                     _ => throw new ArgumentException($"unknown option '{args[i]}'"),
                 };
@@ -63,6 +68,8 @@ public static class Program
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
         server.StartThread();
+        using var botSupervisor = bots ? new Bots.BotSupervisor(server, new Bots.BotSettings { BattleWaitSeconds = botWait }) : null;
+        if (bots) Console.WriteLine($"bots on: battle rooms get one after {botWait} s, arena rooms are filled to 4 players");
         var nextStats = DateTime.UtcNow.AddSeconds(10);
         while (!stop.Token.WaitHandle.WaitOne(200))
         {
@@ -79,6 +86,12 @@ public static class Program
     }
 
     static ServerSettings Flag(ref bool flag, ServerSettings settings) { flag = true; return settings; }
+
+    static ServerSettings Seconds(string v, ref float seconds, ServerSettings settings)
+    {
+        seconds = Number(v, 0, 3600);
+        return settings;
+    }
 
     static int Number(string v, int min, int max) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max

@@ -28,6 +28,8 @@ public sealed class CommandLine
     public string? Vehicle { get; private set; }
     /// <summary>Room server to play online on (host and port); null for the one the game starts itself.</summary>
     public (string Host, int Port)? Server { get; private set; }
+    /// <summary>Play as a bot client (with --headless and --server; --scene Mountains or Arena, default Arena).</summary>
+    public bool Bot { get; private set; }
     /// <summary>On-screen buttons to press, in order, once the scene runs (to show a page in a screenshot).</summary>
     public List<string> Presses { get; } = new();
 
@@ -45,6 +47,7 @@ public sealed class CommandLine
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --server HOST:PORT   play online on that room server (default: one started inside the game on 127.0.0.1)
+          --bot                play as a bot client of the --server (with --headless; --scene Mountains or Arena)
           --spectate           watch a battle of computer ships with a free camera (an offline battle world)
           --verbose            show the debug lines on the console too (they always go to the log file)
           --help               show this text
@@ -66,6 +69,7 @@ public sealed class CommandLine
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
             ["--spectate"] = (false, _ => c.Spectate = true),
+            ["--bot"] = (false, _ => c.Bot = true),
             ["--verbose"] = (false, _ => c.Verbose = true),
             ["--export-sounds"] = (true, v => c.ExportSoundsDirectory = NonEmpty("--export-sounds", v)),
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
@@ -92,6 +96,10 @@ public sealed class CommandLine
         }
         if (c.Headless && (c.ScreenshotPath != null || c.BenchmarkFrames != null))
             throw new CommandLineException("--headless cannot be combined with --screenshot or --benchmark");
+        if (c.Bot && (!c.Headless || c.Server == null))
+            throw new CommandLineException("--bot needs --headless and --server HOST:PORT");
+        if (c.Bot && c.Scene is not ("Mountains" or "Arena" or DefaultScene))
+            throw new CommandLineException("--bot plays the scene Mountains (battle) or Arena, not '" + c.Scene + "'");
         if (c.ScreenshotPath != null && c.BenchmarkFrames != null)
             throw new CommandLineException("--screenshot and --benchmark cannot be combined");
         return c;

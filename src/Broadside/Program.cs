@@ -48,6 +48,7 @@ public static class Program
                 Console.Error.WriteLine($"broadside: cannot write the log in the data folder '{dataDir}': {ex.Message}");
                 return 1;
             }
+            if (options.Bot) return RunBot(options);
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             Game.Content.register(options.Spectate);
@@ -76,6 +77,24 @@ public static class Program
             Log.CloseFile();
             Log.ToConsole = console;
         }
+    }
+
+    /// <summary>Plays as a bot client of the --server until stopped (Ctrl+C or SIGTERM).</summary>
+    static int RunBot(CommandLine options)
+    {
+        var (host, port) = options.Server!.Value;
+        string scene = options.Scene == CommandLine.DefaultScene ? "Arena" : options.Scene;
+        var settings = new MultiplayerSettings { Host = host, Port = port, GameVersion = Net.ConnectRequest.GameVersion, UserId = $"bot-{Environment.ProcessId}" };
+        using var stop = new CancellationTokenSource();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        Console.WriteLine($"bot {settings.UserId} playing {scene} on {host}:{port}");
+        while (!stop.IsCancellationRequested)
+        {
+            // One match after the other, until stopped.
+            new Bots.BotClient(settings, scene, options.Seed ?? Environment.ProcessId).Run(stop.Token, searchLimit: null);
+        }
+        return 0;
     }
 
     static int UsageError(string message)

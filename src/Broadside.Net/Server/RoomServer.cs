@@ -11,7 +11,7 @@ namespace Broadside.Net;
 /// checked here, every message is decoded with bounded readers and rate-limited per peer. All work happens in
 /// <see cref="Poll"/>, on one thread (see <see cref="StartThread"/>).
 /// </summary>
-public sealed class RoomServer : INetEventListener, IDisposable
+public sealed partial class RoomServer : INetEventListener, IDisposable
 {
     /// <summary>Channel of control messages, calls and object lifetimes (reliable, ordered).</summary>
     public const byte ControlChannel = 0;
@@ -78,6 +78,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             lastStateTick = now;
             foreach (var room in rooms) SendStates(room);
         }
+        PublishRooms(now);
         // Each flush walks every peer on the library's thread: with many peers, sends are flushed up to a few
         // milliseconds apart rather than on every poll.
         if (unflushed && (tick || Stopwatch.GetElapsedTime(lastFlush, now).TotalMilliseconds >= Math.Min(MaxFlushMs, sessionCount / PeersPerFlushMs)))
