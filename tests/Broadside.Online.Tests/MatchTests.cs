@@ -103,7 +103,7 @@ public class MatchTests
             var joiner = rig.game("Arena", seed: 2);
             rig.until(() => joiner.Client.InRoom, "the joiner in the same arena");
             Assert.Equal(State.CONNECTED, joiner.state());
-            Assert.Equal(2, creator.Client.CurrentRoom!.PlayerCount);
+            rig.until(() => creator.Client.CurrentRoom!.PlayerCount == 2, "the creator sees the joiner");
 
             rig.server.Shutdown();
             rig.until(() => !creator.Client.IsConnected && !joiner.Client.IsConnected, "both lost the server");

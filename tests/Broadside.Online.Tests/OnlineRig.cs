@@ -36,19 +36,31 @@ sealed class OnlineRig : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// How many times faster than real time the games may run. The service works in real time (state at 10 Hz,
+    /// timeouts), so games far ahead of it would end their matches before their last states could arrive.
+    /// </summary>
+    public double speedup = 5;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    long frames;
+
     /// <summary>One frame of every game, in turn.</summary>
     public void step()
     {
         foreach (var g in games.ToArray()) g.Step();
+        frames++;
+        double ahead = frames / 30.0 / speedup - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        else if (ahead < -1) frames = (long)(clock.Elapsed.TotalSeconds * 30.0 * speedup); // running behind: no catching up in a burst
     }
 
     /// <summary>Steps until condition holds; fails after seconds of real time.</summary>
-    public void until(Func<bool> condition, string what, double seconds = 30)
+    public void until(Func<bool> condition, string what, double seconds = 30, Func<string>? describe = null)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for: {what}");
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for: {what} {describe?.Invoke()}");
             step();
         }
     }
