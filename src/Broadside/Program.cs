@@ -29,7 +29,6 @@ public static class Program
         }
 
         if (options.Vehicle != null) Game.TestRangeScene.vehicleName = options.Vehicle;
-        foreach (var button in options.Presses) Game.ScriptedPresses.queue(button);
 
         string dataDir = options.ResolveDataDirectory();
         Log.Verbose = options.Verbose;
@@ -56,6 +55,7 @@ public static class Program
             if (!SceneManager.Contains(options.Scene))
                 return UsageError($"no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneManager.Names.Order())})");
             Game.LocalServices.install(dataDir);
+            foreach (var button in options.Presses) Game.ScriptedPresses.queue(button);
             using var online = OnlineSetup.Install(engine.Preferences, options.Server);
             engine.LoadSceneNow(options.Scene);
             return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions

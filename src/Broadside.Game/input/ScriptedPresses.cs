@@ -9,17 +9,24 @@ namespace Broadside.Game;
 public static class ScriptedPresses
 {
     const int firstFrame = 30, spacing = 20;
-    static readonly Queue<string> pending = new();
-    static int nextFrame = firstFrame;
 
-    public static void queue(string button) => pending.Enqueue(button);
+    sealed class Script
+    {
+        public readonly Queue<string> pending = new();
+        public int nextFrame = firstFrame;
+    }
+
+    static readonly PerRun<Script> script = new(() => new Script());
+
+    public static void queue(string button) => script.get().pending.Enqueue(button);
 
     /// <summary>The button pressed this frame, or null.</summary>
     public static string? next()
     {
-        if (pending.Count == 0 || Time.FrameCount < nextFrame) return null;
-        nextFrame = Time.FrameCount + spacing;
-        string button = pending.Dequeue();
+        var s = script.get();
+        if (s.pending.Count == 0 || Time.FrameCount < s.nextFrame) return null;
+        s.nextFrame = Time.FrameCount + spacing;
+        string button = s.pending.Dequeue();
         if (GameObject.Find(button) != null) return button;
         Log.Info($"--press: no '{button}' on screen");
         return null;
