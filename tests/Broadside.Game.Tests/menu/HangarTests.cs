@@ -138,4 +138,31 @@ public class HangarTests
         Assert.True(MenuRig.active(home.battleButton) && MenuRig.active(home.freeButton) && MenuRig.active(home.onlineButton));
         Assert.Equal("0$", rig.shown(home.menuParams.coinsCountText));
     }
+
+    [Fact]
+    public void Enter_on_the_hangar_sets_sail_in_free_sailing_through_the_loading_page()
+    {
+        using var rig = new MenuRig();
+        rig.host.PressKey(Key.Enter);
+        rig.host.Step(1);
+        rig.host.ReleaseKey(Key.Enter);
+        Assert.Equal(GameManager.GameType.FREE, GameManager.instance.gameType);
+        Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
+        Assert.False(rig.menu.pages.HomeMenu!.ActiveSelf);
+        Assert.False(MusicScript.audioSource!.IsPlaying);
+        rig.host.Step(3);
+        Assert.Equal("ocean", SceneManager.ActiveSceneName);
+        Assert.StartsWith("Royal Warrior", GameManager.instance.currentVehicleScript!.Name);
+        Assert.Empty(rig.log.errors);
+    }
+
+    [Fact]
+    public void A_vehicle_not_owned_cannot_set_sail_by_key()
+    {
+        using var rig = new MenuRig();
+        rig.tap("HomeMenu_RightArrowButton");
+        rig.key(Key.Enter);
+        Assert.False(rig.menu.pages.LoadingMenu!.ActiveSelf);
+        Assert.True(rig.menu.pages.HomeMenu!.ActiveSelf);
+    }
 }
