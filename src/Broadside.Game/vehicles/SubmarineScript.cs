@@ -42,6 +42,14 @@ public class SubmarineScript : WaterVehicleScript
         currentPitchForVerticalTorque = Mathf.Lerp(currentPitchForVerticalTorque, pitchTorque, v * dt * 20f);
     }
 
+    // Weightless under water, a submarine whose bow rode up a slope has nothing to bring it down: aground, the hull
+    // is eased back level, its rocking damped.
+    protected override void onShore(Rigidbody body)
+    {
+        var level = Vector3.Cross(Transform.Up, Vec3.Up) * 6f - (body.AngularVelocity with { Y = 0f }) * 3f;
+        body.AddTorque(level, ForceMode.Acceleration);
+    }
+
     protected override void FixedUpdate()
     {
         base.FixedUpdate();

@@ -301,7 +301,49 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     {
         string layer = Layers.LayerToName(collision.GameObject.Layer);
         if (layer is "Terrain" or "Friend" or "Player" or "Enemy") isOnBarrier = true;
+        if (layer == "Terrain") shoreFeltUntil = Time.Elapsed + shoreMemory;
     }
+
+    // Shores. A vehicle that touched land feels for the ground under its bow, middle and stern; wherever the ground
+    // comes up to its keel the surf pushes it down the slope, harder than its engine drives it in, so it can neither
+    // climb a beach nor stick on one: it lies off the shore until it backs away or turns along it.
+    const float shoreMemory = 2f;
+    float shoreFeltUntil = float.NegativeInfinity;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (Time.Elapsed <= shoreFeltUntil) pushOffShore();
+    }
+
+    void pushOffShore()
+    {
+        var body = thisRigidbody;
+        var hull = GetComponent<BoxCollider>();
+        if (body == null || hull == null) return;
+        var t = Transform;
+        float keel = hull.Center.Y - hull.Size.Y / 2f, half = hull.Size.Z / 2f;
+        int terrain = Layers.GetMask("Terrain");
+        Vector3 away = Vector3.Zero;
+        int aground = 0;
+        foreach (float z in (ReadOnlySpan<float>)[-half, 0f, half])
+        {
+            var keelPoint = t.TransformPoint(new Vector3(0f, keel, z));
+            // From well above the hull down to just below its keel.
+            if (!Physics.Raycast(keelPoint + Vec3.Up * 20f, -Vec3.Up, out var hit, 20.5f, terrain)) continue;
+            aground++;
+            away += new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        }
+        if (aground == 0) return;
+        shoreFeltUntil = Time.Elapsed + shoreMemory;
+        if (away.LengthSquared() < 1e-6f) away = new Vector3(-forward.X, 0f, -forward.Z);
+        float push = 1.5f * seaVehicleParams.engine + 0.5f * body.Mass * Physics.Gravity.Length();
+        body.AddForce(Vec3.Normalized(away) * push, ForceMode.Force);
+        onShore(body);
+    }
+
+    /// <summary>Called every physics step the vehicle is aground, after the shore's push.</summary>
+    protected virtual void onShore(Rigidbody body) { }
 
     public void changeBehaviour(AbstractBehaviourScript newBehaviourScript) => behaviourScript = newBehaviourScript;
 

@@ -42,16 +42,16 @@ public class DeterminismTests
     [
         0xd106c88ae2b323a7UL,
         0x9f250795d9cc2e7fUL,
-        0xec68a692848f11ecUL,
-        0x2ac6463ee0187d24UL,
-        0x5022d6f9862cd711UL,
-        0x6bc7d2bdbdbba89aUL,
-        0xb3d400aca0629778UL,
-        0x4a12aa5ec097d5cdUL,
-        0xfae8ff522d0cf1b1UL,
-        0xbe88b188ea197aedUL,
-        0xeb88325346b4662cUL,
-        0xa589e37deb1de241UL,
+        0xaf189a00e0bd3627UL,
+        0xf963bbd66953bf9dUL,
+        0x2364b7bebd73de57UL,
+        0x627cf3774188f9e8UL,
+        0x3787a475d3e5ce89UL,
+        0x5ebe88d190f477a7UL,
+        0x51ca281698bc448cUL,
+        0x1bc543899cfe061fUL,
+        0xe75e2551245812c7UL,
+        0x15b66729409a6861UL,
     ];
 
     [Fact]
