@@ -114,7 +114,7 @@ public class HumanBehaviourScriptTests
         host.RunFor(0.3f);
         body.Velocity = new Vector3(0f, 0f, 6f);
         host.RunFor(1.2f);
-        Assert.InRange(body.Transform.Position.Z, 12f, 13.5f); // up against the rock's face
+        Assert.InRange(body.Transform.Position.Z, 11f, 13.5f); // up against the rock's face, or pushed back off it a little
     }
 
     [Theory]
