@@ -46,7 +46,7 @@ public class SubmarineScript : WaterVehicleScript
     // is eased back level, its rocking damped.
     protected override void onShore(Rigidbody body)
     {
-        var level = Vector3.Cross(Transform.Up, Vec3.Up) * 6f - (body.AngularVelocity with { Y = 0f }) * 3f;
+        var level = Vector3.Cross(Transform.Up, Vec3.Up) * 12f - (body.AngularVelocity with { Y = 0f }) * 4f;
         body.AddTorque(level, ForceMode.Acceleration);
     }
 

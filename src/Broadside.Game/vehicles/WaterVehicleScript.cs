@@ -337,7 +337,9 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         if (aground == 0) return;
         shoreFeltUntil = Time.Elapsed + shoreMemory;
         if (away.LengthSquared() < 1e-6f) away = new Vector3(-forward.X, 0f, -forward.Z);
-        float push = 1.5f * seaVehicleParams.engine + 0.5f * body.Mass * Physics.Gravity.Length();
+        // A hull that has climbed above its waterline lies on the beach with its whole weight: it is pushed the harder.
+        float beached = 0.5f + Mathf.Clamp(centerOfMassPosition.Y, 0f, 3f);
+        float push = 1.5f * seaVehicleParams.engine + beached * body.Mass * Physics.Gravity.Length();
         body.AddForce(Vec3.Normalized(away) * push, ForceMode.Force);
         onShore(body);
     }

@@ -42,16 +42,16 @@ public class DeterminismTests
     [
         0xd106c88ae2b323a7UL,
         0x9f250795d9cc2e7fUL,
-        0xaf189a00e0bd3627UL,
-        0xf963bbd66953bf9dUL,
-        0x2364b7bebd73de57UL,
-        0x627cf3774188f9e8UL,
-        0x3787a475d3e5ce89UL,
-        0x5ebe88d190f477a7UL,
-        0x51ca281698bc448cUL,
-        0x1bc543899cfe061fUL,
-        0xe75e2551245812c7UL,
-        0x15b66729409a6861UL,
+        0xaf0ad77da18762c3UL,
+        0x93579a5e8652d7f1UL,
+        0x66872a8a5aefd5c9UL,
+        0xb1b4528d4bc18076UL,
+        0xc29bd67709f6b07cUL,
+        0xdb9912ef02cb6bcfUL,
+        0xd5d513bae969bc54UL,
+        0x1c93bbc61c9d62c2UL,
+        0xf393dea7ce270e3dUL,
+        0x2a1bd621465452ccUL,
     ];
 
     [Fact]
