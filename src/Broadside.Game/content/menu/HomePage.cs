@@ -75,7 +75,7 @@ internal static class HomePage
             UiFactory.picture(caption + "Icon", parent, new Vector3(x + 0.025f, 0.455f, 0f), new Vector2(0.05f, icon == HudArt.shipIcon ? 0.025f : 0.05f), Color.White, icon);
             textX = x + 0.06f;
         }
-        UiFactory.label(caption + "Caption", parent, new Vector3(textX, 0.475f, 0f), 0.02f, caption, MenuUi.pale, TextAnchor.MiddleLeft);
+        UiFactory.label(caption + "Caption", parent, new Vector3(textX, 0.476f, 0f), 0.022f, caption, MenuUi.pale, TextAnchor.MiddleLeft);
         var value = UiFactory.label(caption + "Value", parent, new Vector3(textX, 0.442f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleLeft);
         return MenuUi.counter(value, unit);
     }
@@ -96,7 +96,7 @@ internal static class HomePage
         home.freeButton = MenuUi.button("HomeMenu_PlayButton", page, new Vector3(-0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "FREE SAILING", 0.038f);
         home.battleButton = MenuUi.button("HomeMenu_BattleButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
         home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", page, new Vector3(0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
-        UiFactory.label("KeysHint", page, new Vector3(0f, -0.475f, 0f), 0.021f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
+        UiFactory.label("KeysHint", page, new Vector3(0f, -0.474f, 0f), 0.024f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
     }
 
     static MarketScript market(Transform page, HomeMenuScript home)

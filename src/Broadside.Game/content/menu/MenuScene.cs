@@ -86,7 +86,7 @@ public static class MenuScene
         turntable.positions.side = new Vector3(0f, 4f, 0f);
         turntable.positions.front = new Vector3(0f, 5f, 0f);
         turntable.positions.top = new Vector3(0f, 6f, 0f);
-        turntable.rotations.side = new Vector3(4f, 0f, 0f);
+        turntable.rotations.side = new Vector3(5f, -24f, 0f);
         turntable.rotations.front = new Vector3(8f, -62f, 0f);
         turntable.rotations.top = new Vector3(62f, 20f, 0f);
         pivot.Transform.LocalRotation = Quat.Euler(turntable.rotations.side);
