@@ -38,6 +38,17 @@ sealed class ServiceStandIn : IMultiplayerService
         }
     }
 
+    /// <summary>Adds another player with a user id and properties to the room.</summary>
+    public NetworkPlayer addPlayer(string userId, IReadOnlyDictionary<string, object?> props)
+    {
+        room ??= new NetworkRoom("test", 10, true, ["gametype"]);
+        if (room.GetPlayer(1) == null) room.AddPlayer(local);
+        var p = new NetworkPlayer(room.Players.Max(x => x.ActorNumber) + 1, userId, false);
+        p.MergeProperties(props);
+        room.AddPlayer(p);
+        return p;
+    }
+
     public MultiplayerSettings Settings { get; } = new();
     public bool Connect() => false;
     public bool IsConnected => room != null;

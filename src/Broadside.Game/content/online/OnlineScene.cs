@@ -48,7 +48,7 @@ public static class OnlineScene
         for (int i = 0; i < board.players.Length; i++)
         {
             var row = UiFactory.node("Row" + (i + 1), panel.Transform, new Vector3(0f, 0.09f - i * rowHeight, -0.01f));
-            var script = row.AddComponent<LeaderboardPlayerScript>();
+            var script = board.players[i] = row.AddComponent<LeaderboardPlayerScript>();
             UiFactory.label("Place", row.Transform, new Vector3(-0.25f, 0f, 0f), 0.03f, (i + 1) + ".", HudArt.ivory);
             script.flag = UiFactory.picture("Flag", row.Transform, new Vector3(-0.19f, 0f, 0f), new Vector2(0.06f, 0.04f), Color.White, FlagArt.noFlag);
             script.defaultFlagMat = noFlag;
