@@ -15,11 +15,16 @@ public class LeaderboardTests
         public Arena(HeadlessHost host)
         {
             GameManager.instance.gameType = GameManager.GameType.ONLINE_ARENA;
-            var hud = new GameObject("GameUI");
-            new GameObject("PauseButton", hud.Transform);
-            new GameObject("ZoomButton", hud.Transform);
-            var clock = new GameObject("Timer", hud.Transform);
-            OnlineScene.build(GameManager.GameType.ONLINE_ARENA, hud.Transform, clock);
+            // Built as a scene is, so components of hidden objects wait for their first activation.
+            SceneManager.Register("arena-hud", () =>
+            {
+                var hud = new GameObject("GameUI");
+                new GameObject("PauseButton", hud.Transform);
+                new GameObject("ZoomButton", hud.Transform);
+                var clock = new GameObject("Timer", hud.Transform);
+                OnlineScene.build(GameManager.GameType.ONLINE_ARENA, hud.Transform, clock);
+            });
+            Assert.True(host.LoadScene("arena-hud"));
             host.Step();
             controller = GameObject.FindObjectOfType<OnlineArenaController>()!;
             board = LeaderboardScript.instance!;

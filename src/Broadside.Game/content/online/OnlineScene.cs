@@ -41,7 +41,8 @@ public static class OnlineScene
         UiFactory.label("Title", panel.Transform, new Vector3(-0.03f, 0.15f, -0.01f), 0.034f, "Leaderboard", HudArt.ivory);
         UiFactory.button("LeaderBoardCloseButton", panel.Transform, new Vector3(0.235f, 0.15f, -0.01f), new Vector2(0.055f, 0.055f), Color.White, HudArt.roundButton, "X", 0.03f);
 
-        var board = panel.AddComponent<LeaderboardScript>();
+        // The board stays awake while its panel is hidden, so the rows are filled before the panel first opens.
+        var board = corner.AddComponent<LeaderboardScript>();
         board.flagMaterials = Enumerable.Range(1, FlagArt.flagCount).Select(n => new Material(Color.White, MaterialKind.Transparent, FlagArt.flag(n))).ToArray();
         var noFlag = new Material(Color.White, MaterialKind.Transparent, FlagArt.noFlag);
         board.players = new LeaderboardPlayerScript[5];
