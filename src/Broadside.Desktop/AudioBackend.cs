@@ -26,7 +26,8 @@ internal sealed class SilentAudio : IAudioBackend
 
 /// <summary>
 /// Raylib sounds: one voice per source for its main clip (restarted when PlayCount changes, looped by restarting)
-/// and a few voices per clip for one-shots. Volume is the source's times the master volume.
+/// and a few voices per clip for one-shots. Volume is the source's times the master volume, times the player's
+/// master volume and the music or effects volume of the settings.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend
 {
@@ -72,13 +73,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         var settings = engine.Audio;
         bool paused = settings.Paused;
-        float master = Math.Clamp(settings.MasterVolume, 0f, 1f);
+        // The player's volumes of the settings come on top of the game's own.
+        var chosen = engine.Settings;
+        float master = Math.Clamp(settings.MasterVolume, 0f, 1f) * chosen.MasterVolume / 100f;
+        float music = chosen.MusicVolume / 100f, effects = chosen.EffectsVolume / 100f;
         foreach (var v in voices.Values) v.Seen = false;
         engine.Objects.CollectActive(sources);
         foreach (var src in sources)
         {
             foreach (var shot in src.TakeOneShots())
-                if (!paused) PlayShot(shot, master);
+                if (!paused) PlayShot(shot, master * (src.IsMusic ? music : effects));
             if (src.Clip == null) continue;
             if (!voices.TryGetValue(src, out var v) || v.Clip != src.Clip)
             {
@@ -87,7 +91,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
                 voices[src] = v;
             }
             v.Seen = true;
-            SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0f, 1f) * master);
+            SetSoundVolume(v.Sound, Math.Clamp(src.Volume, 0f, 1f) * master * (src.IsMusic ? music : effects));
             SetSoundPitch(v.Sound, Math.Max(0.01f, src.Pitch));
             if (!src.IsPlaying)
             {

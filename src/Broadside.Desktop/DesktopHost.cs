@@ -54,6 +54,8 @@ public static class DesktopHost
     {
         bool benchmark = options.BenchmarkFrames is > 0;
         bool screenshot = options.ScreenshotPath != null;
+        // Screenshots and benchmarks keep their own window and pace; a player's window follows the settings.
+        var window = benchmark || screenshot ? null : new WindowSettings();
         int lastFps = int.MinValue;
         var frameTimes = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -62,8 +64,12 @@ public static class DesktopHost
         while (!WindowShouldClose())
         {
             frame++;
-            int fps = benchmark ? 0 : Math.Max(0, Time.TargetFrameRate);
-            if (fps != lastFps) { SetTargetFPS(fps); lastFps = fps; }
+            if (window != null) window.Apply(engine.Settings);
+            else
+            {
+                int fps = benchmark ? 0 : Math.Max(0, Time.TargetFrameRate);
+                if (fps != lastFps) { SetTargetFPS(fps); lastFps = fps; }
+            }
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
             // A screenshot shows the same moment whatever the machine's speed.
@@ -77,6 +83,7 @@ public static class DesktopHost
             {
                 renderer.Draw(engine);
                 renderer.DrawGui(engine.DrawGui());
+                if (window != null) WindowSettings.DrawFrameRate(engine.Settings);
             }
             if (screenshot && frame >= (options.Frames ?? 1))
             {

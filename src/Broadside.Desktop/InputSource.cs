@@ -49,6 +49,8 @@ internal sealed class InputSource
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         frame.Text = typed.ToString();
+        frame.Gamepad = ReadGamepad();
+        frame.Focused = IsWindowFocused();
 
         // A click that began and ended between two frames still gives Began, then Ended the next frame.
         bool pressed = IsMouseButtonPressed(MouseButton.Left);
@@ -78,5 +80,36 @@ internal sealed class InputSource
             touchDown = false;
         }
         return frame;
+    }
+
+    static readonly (Raylib_cs.GamepadButton Raylib, Engine.GamepadButton Ours)[] padButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, Engine.GamepadButton.South),
+        (Raylib_cs.GamepadButton.RightFaceRight, Engine.GamepadButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Engine.GamepadButton.West),
+        (Raylib_cs.GamepadButton.RightFaceUp, Engine.GamepadButton.North),
+        (Raylib_cs.GamepadButton.LeftTrigger1, Engine.GamepadButton.LeftShoulder),
+        (Raylib_cs.GamepadButton.RightTrigger1, Engine.GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleRight, Engine.GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, Engine.GamepadButton.Select),
+        (Raylib_cs.GamepadButton.LeftFaceUp, Engine.GamepadButton.DpadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, Engine.GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, Engine.GamepadButton.DpadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, Engine.GamepadButton.DpadRight),
+        (Raylib_cs.GamepadButton.LeftThumb, Engine.GamepadButton.LeftStick),
+        (Raylib_cs.GamepadButton.RightThumb, Engine.GamepadButton.RightStick),
+    ];
+
+    /// <summary>The first pad, read anew every frame so that one plugged in or pulled out mid-game is seen at once.</summary>
+    static Gamepad ReadGamepad()
+    {
+        if (!IsGamepadAvailable(0)) return Gamepad.None;
+        var buttons = Engine.GamepadButton.None;
+        foreach (var (raylib, ours) in padButtons) if (IsGamepadButtonDown(0, raylib)) buttons |= ours;
+        // Raylib's sticks point +Y down and its triggers rest at −1.
+        var left = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var right = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        float trigger(GamepadAxis axis) => Math.Clamp((GetGamepadAxisMovement(0, axis) + 1f) * 0.5f, 0f, 1f);
+        return new Gamepad(true, left, right, trigger(GamepadAxis.LeftTrigger), trigger(GamepadAxis.RightTrigger), buttons);
     }
 }

@@ -30,6 +30,10 @@ public sealed class CommandLine
     public (string Host, int Port)? Server { get; private set; }
     /// <summary>Play as a bot client (with --headless and --server; --scene Mountains or Arena, default Arena).</summary>
     public bool Bot { get; private set; }
+    /// <summary>Window mode for this run only (not saved); null for the one of the settings.</summary>
+    public Engine.WindowMode? WindowMode { get; private set; }
+    /// <summary>Window size for this run only (not saved); null for the one of the settings.</summary>
+    public (int Width, int Height)? Resolution { get; private set; }
     /// <summary>On-screen buttons to press, in order, once the scene runs (to show a page in a screenshot).</summary>
     public List<string> Presses { get; } = new();
 
@@ -48,6 +52,9 @@ public sealed class CommandLine
           --export-sounds DIR  write every sound clip as a WAV file into DIR and exit
           --server HOST:PORT   play online on that room server (default: one started inside the game on 127.0.0.1)
           --bot                play as a bot client of the --server (with --headless; --scene Mountains or Arena)
+          --windowed           run in a window this time (the settings keep their choice)
+          --fullscreen         run full screen this time (the settings keep their choice)
+          --resolution WxH     window size for this run, such as 1600x900 (the settings keep their choice)
           --spectate           watch a battle of computer ships with a free camera (an offline battle world)
           --verbose            show the debug lines on the console too (they always go to the log file)
           --help               show this text
@@ -75,6 +82,9 @@ public sealed class CommandLine
             ["--vehicle"] = (true, v => c.Vehicle = NonEmpty("--vehicle", v)),
             ["--server"] = (true, v => c.Server = HostAndPort("--server", v)),
             ["--press"] = (true, v => c.Presses.Add(NonEmpty("--press", v))),
+            ["--windowed"] = (false, _ => c.WindowMode = Engine.WindowMode.Windowed),
+            ["--fullscreen"] = (false, _ => c.WindowMode = Engine.WindowMode.Fullscreen),
+            ["--resolution"] = (true, v => c.Resolution = Size("--resolution", v)),
             ["--render-catalogue"] = (true, v => { c.ScreenshotPath = NonEmpty("--render-catalogue", v); c.Scene = "Catalogue"; }),
         };
         for (int i = 0; i < args.Count; i++)
@@ -119,6 +129,18 @@ public sealed class CommandLine
         if (host.Length == 0 || !int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
             throw new CommandLineException($"{option} needs HOST:PORT with a port from 1 to 65535, not '{v}'");
         return (host, port);
+    }
+
+    /// <summary>WxH, each side from 320 to 16384 pixels.</summary>
+    static (int, int) Size(string option, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+            return (w, h);
+        throw new CommandLineException($"{option} needs WIDTHxHEIGHT, such as 1600x900, not '{v}'");
     }
 
     static int Positive(string option, string v)

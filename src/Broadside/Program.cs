@@ -50,6 +50,12 @@ public static class Program
             if (options.Bot) return RunBot(options);
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            if (options.WindowMode is { } mode) engine.Settings.OverrideForThisRun("window_mode", (int)mode);
+            if (options.Resolution is var (w, h))
+            {
+                engine.Settings.OverrideForThisRun("resolution_width", w);
+                engine.Settings.OverrideForThisRun("resolution_height", h);
+            }
             Game.Content.register(options.Spectate);
         _ = Game.SoundBank.prepareAll(); // the tunes take a second of work: off the main thread, while the scene builds
             if (!SceneManager.Contains(options.Scene))

@@ -16,11 +16,32 @@ public class CommandLineTests
     [InlineData("--server", "localhost")]
     [InlineData("--server", "localhost:0")]
     [InlineData("--server", ":7777")]
+    [InlineData("--resolution", "1600")]
+    [InlineData("--resolution", "100x100")]
+    [InlineData("--windowed=yes")]
     public void Bad_command_lines_exit_with_status_2(params string[] args)
     {
         using var dir = new TempDir();
         Assert.Equal(2, Program.Main([.. args, "--data-dir", dir.Path]));
     }
+
+    [Fact]
+    public void Window_options_set_this_run_only()
+    {
+        var c = CommandLine.Parse(["--fullscreen", "--resolution", "1600x900"]);
+        Assert.Equal((Engine.WindowMode.Fullscreen, (1600, 900)), (c.WindowMode, c.Resolution));
+        Assert.Equal(Engine.WindowMode.Windowed, CommandLine.Parse(["--windowed"]).WindowMode);
+        Assert.Null(CommandLine.Parse([]).WindowMode);
+    }
+
+    [Theory]
+    [InlineData(Engine.FramePacing.VSync, 144, 144)]
+    [InlineData(Engine.FramePacing.VSync, 0, 60)]
+    [InlineData(Engine.FramePacing.BatterySaver, 144, 47)]
+    [InlineData(Engine.FramePacing.Uncapped, 144, 0)]
+    [InlineData(Engine.FramePacing.Cap, 144, 90)]
+    public void Frame_pacing_caps_the_window_at_the_display_the_game_or_the_chosen_rate(Engine.FramePacing pacing, int refresh, int fps)
+        => Assert.Equal(fps, Desktop.WindowSettings.FrameRate(pacing, 47, refresh, 90));
 
     [Theory]
     [InlineData("example.org:7777", "example.org", 7777)]

@@ -16,6 +16,8 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
+    /// <summary>Music plays at the music volume of the settings, everything else at the effects volume.</summary>
+    public bool IsMusic { get; set; }
     /// <summary>Bumped every time Play restarts the clip, so the backend restarts its voice.</summary>
     public int PlayCount { get; private set; }
 

@@ -52,6 +52,8 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
     /// <summary>The preference store of the data folder.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>The player's settings of this computer (window, volumes, keys, …), beside the profile.</summary>
+    public DesktopSettings Settings { get; }
     /// <summary>Global audio pause and listener; the audio backend reads it.</summary>
     public AudioSettings Audio { get; } = new();
 
@@ -70,6 +72,7 @@ public sealed class Engine : IDisposable
         try
         {
             Preferences = new PreferenceStore(Path.Combine(options.DataDirectory, "preferences.json"));
+            Settings = new DesktopSettings(Path.Combine(options.DataDirectory, "settings.json"));
             Physics = new PhysicsWorld(options.MultithreadedPhysics);
         }
         catch
@@ -117,6 +120,7 @@ public sealed class Engine : IDisposable
             return false;
         }
         Preferences.Flush();
+        Settings.Flush();
         Objects.ClearScene();
         Input.SuppressHeldKeys();
         ActiveScene = name;
@@ -176,6 +180,7 @@ public sealed class Engine : IDisposable
 
         realSinceFlushCheck += realDeltaTime;
         Preferences.Tick(realSinceFlushCheck, Options.PreferenceFlushDelay);
+        Settings.Tick(realSinceFlushCheck, Options.PreferenceFlushDelay);
     }
 
     /// <summary>Collects this frame's overlay drawing from every OnGui hook.</summary>
@@ -201,6 +206,7 @@ public sealed class Engine : IDisposable
         {
             foreach (var o in Objects.All.ToArray()) if (o.Transform.Parent == null) Objects.DestroyNow(o);
             Preferences.Flush();
+            Settings.Flush();
         }
         finally
         {

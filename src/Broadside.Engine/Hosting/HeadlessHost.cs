@@ -58,7 +58,7 @@ public sealed class HeadlessHost : IDisposable
 
     void StepOnce()
     {
-        var frame = new Input.Frame { MousePosition = mousePosition, Wheel = wheel, Text = text };
+        var frame = new Input.Frame { MousePosition = mousePosition, Wheel = wheel, Text = text, Gamepad = Gamepad, Focused = Focused };
         frame.Touches.AddRange(touches);
         frame.KeysHeld.UnionWith(keys);
         Array.Copy(mouse, frame.MouseButtons, 3);
@@ -106,6 +106,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void ScrollWheel(float notches) => wheel += notches;
+    /// <summary>The game pad the next frames see (a stand-in for a real pad).</summary>
+    public Gamepad Gamepad { get; set; }
+    /// <summary>Whether the pretended window has the focus.</summary>
+    public bool Focused { get; set; } = true;
     public void Type(string s) => text += s;
 
     public void Dispose()

@@ -30,6 +30,15 @@ public static class Input
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.mouseHeld[button];
     /// <summary>True in the frame a mouse button went down.</summary>
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && S.mousePressed[button];
+    /// <summary>The first game pad this frame (Connected is false without one).</summary>
+    public static Gamepad Gamepad => S.gamepad;
+    /// <summary>True while a pad button is down.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => (S.gamepad.Buttons & button) == button && button != GamepadButton.None;
+    /// <summary>True in the frame a pad button went down.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => GetGamepadButton(button) && (S.previousPadButtons & button) != button;
+    /// <summary>False while the window does not have the keyboard focus (headless hosts are always focused).</summary>
+    public static bool WindowFocused => S.focused;
+
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
 
@@ -42,6 +51,8 @@ public static class Input
         public bool[] MouseButtons { get; } = new bool[3];
         public float Wheel { get; set; }
         public string Text { get; set; } = "";
+        public Gamepad Gamepad { get; set; }
+        public bool Focused { get; set; } = true;
     }
 
     /// <summary>Takes the host's input for the next frame.</summary>
@@ -61,6 +72,9 @@ internal sealed class InputState
     public string typed = "";
     public Vector2 mousePosition, mouseDelta;
     public float mouseWheel;
+    public Gamepad gamepad;
+    public GamepadButton previousPadButtons;
+    public bool focused = true;
 
     public void Apply(Input.Frame frame)
     {
@@ -80,5 +94,8 @@ internal sealed class InputState
         mousePosition = frame.MousePosition;
         mouseWheel = frame.Wheel;
         typed = frame.Text;
+        previousPadButtons = gamepad.Buttons;
+        gamepad = frame.Gamepad;
+        focused = frame.Focused;
     }
 }

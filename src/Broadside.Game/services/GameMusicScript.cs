@@ -23,6 +23,7 @@ public class GameMusicScript : Behaviour
     {
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null) return;
+        audioSource.IsMusic = true;
         audioSource.Enabled = TimerUtil.paused;
     }
 }

@@ -18,6 +18,7 @@ public class MusicScript : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
         audioSource = GetComponent<AudioSource>();
         if (audioSource == null) Log.Error($"{Name}: MusicScript has no audio source on its object");
+        else audioSource.IsMusic = true;
     }
 
     // Only when the engine itself shuts down; lets a new engine in the same process start its own music.
