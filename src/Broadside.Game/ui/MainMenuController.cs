@@ -148,8 +148,13 @@ public class MainMenuController : MenuController<MainMenuController>
         return true;
     }
 
-    /// <summary>A short message on the hint line.</summary>
-    public void showHint(string text, Color color) => hintMessage?.setHint(text, color);
+    /// <summary>A short message on the hint line; one that comes while another still shows replaces its text at once.</summary>
+    public void showHint(string text, Color color)
+    {
+        if (hintMessage == null) return;
+        hintMessage.setHint(text, color);
+        if (hintMessage.textMesh != null) hintMessage.textMesh.Text = text;
+    }
 
     static void playSound(AudioClip? clip) => SoundEffects.instance?.playSound(clip);
 }

@@ -132,6 +132,7 @@ public class HangarTests
         PlayerModel.instance.coins = 60_000;
         Assert.Contains(SoundBank.buttonClick2, rig.tap("HomeMenu_BuyButton"));
         Assert.Equal("Purchase Successfull!", rig.hint);
+        Assert.Equal("Purchase Successfull!", rig.menu.hintMessage!.textMesh!.Text); // not the "No Money!" still fading
         Assert.True(king.isBought);
         Assert.Equal(0, PlayerModel.instance.coins);
         Assert.False(MenuRig.active(home.buyButton) || MenuRig.active(home.lockIcon));
