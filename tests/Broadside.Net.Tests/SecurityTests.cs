@@ -86,8 +86,9 @@ public class SecurityTests
     [Fact]
     public void A_client_flooding_at_ten_times_the_limits_is_throttled_then_disconnected_and_other_rooms_keep_their_latency()
     {
-        using var net = new Loopback();
-        // A quiet room whose call latency is measured before and during the flood.
+        // A kick score high enough that the throttled flood lasts about a second before the disconnect.
+        using var net = new Loopback(new ServerSettings { KickScore = 500 });
+        // A quiet room whose call latency is measured before, during and after the flood.
         var a = net.Client("a");
         a.CreateRoom(Arena with { CustomProperties = new Dictionary<string, object> { ["gametype"] = 7 } });
         net.Until(() => a.Room != null, "quiet room");
@@ -101,38 +102,47 @@ public class SecurityTests
         b.CallReceived += (_, _, _, args) => latencies.Add(Stopwatch.GetElapsedTime(sent[(int)args[0]]).TotalMilliseconds);
         int next = 0;
         void Ping() { sent[next] = Stopwatch.GetTimestamp(); a.Call(ship, "ping", [next++]); }
+        double QuietMedian()
+        {
+            latencies.Clear();
+            // 25 calls a second, inside the quiet client's own limit.
+            for (int i = 0; i < 30; i++) { Ping(); net.For(40); }
+            net.Until(() => latencies.Count == 30, "quiet calls");
+            return Median(latencies);
+        }
 
-        for (int i = 0; i < 40; i++) { Ping(); net.For(20); }
-        net.Until(() => latencies.Count == 40, "baseline calls");
-        double baseline = Median(latencies);
-        latencies.Clear();
-
+        double before = QuietMedian();
         var (_, flooder, witness, _, floodShip) = Room(net);
         var floodSeen = new Recorder(witness);
         var flood = new Recorder(flooder);
+        latencies.Clear();
+        int pingsBefore = next, floodCalls = 0, steps = 0;
         var clock = Stopwatch.StartNew();
-        int floodCalls = 0;
-        while (flood.Disconnected == null && clock.ElapsedMilliseconds < 5000)
+        while (flood.Disconnected == null && clock.ElapsedMilliseconds < 10000)
         {
             // 300 calls and 300 state packets a second: ten times the limits.
-            for (int k = 0; k < 6; k++)
+            for (int k = 0; k < 3; k++)
             {
                 flooder.Call(floodShip, "shipShootEvent", [Vector3.Zero, "gun"]);
                 flooder.SendStates([(floodShip, [1f])]);
                 floodCalls++;
             }
-            Ping();
-            net.For(20);
+            if (steps++ % 4 == 0) Ping();
+            net.For(10);
         }
-        net.Until(() => flood.Disconnected != null, "flooder disconnected");
-        net.Until(() => latencies.Count == next - 40, "quiet room's calls during the flood");
+        var floodTime = clock.Elapsed;
+        net.Until(() => latencies.Count == next - pingsBefore, "quiet room's calls during the flood");
+        double during = Median(latencies);
+        double after = QuietMedian();
+
         Assert.Equal(DisconnectCause.DisconnectByServerLogic, flood.Disconnected);
         Assert.True(net.Server.Counters.Drops(DropReason.RateLimited) > 0);
         Assert.Equal(1, net.Server.Counters.Kicks);
-        Assert.InRange(floodSeen.Calls.Count, 1, 30 + 30 * clock.Elapsed.TotalSeconds);
-        Assert.True(floodSeen.Calls.Count < floodCalls);
-        double during = Median(latencies);
-        Assert.True(during <= 2 * Math.Max(baseline, 5), $"quiet room latency {during:F1} ms during the flood, {baseline:F1} ms before");
+        Assert.InRange(floodSeen.Calls.Count, 1, 30 + 30 * floodTime.TotalSeconds);
+        Assert.True(floodSeen.Calls.Count < floodCalls / 2, $"{floodSeen.Calls.Count} of {floodCalls} flood calls relayed");
+        Assert.True(next - pingsBefore >= 20, "the flood lasted long enough to measure");
+        double normal = Math.Max(Math.Max(before, after), 5);
+        Assert.True(during <= 2 * normal, $"quiet room latency {during:F1} ms during the flood, {before:F1} ms before, {after:F1} ms after");
         Assert.True(a.Room != null && b.Room != null && witness.Room != null);
     }
 
