@@ -10,17 +10,18 @@ namespace Broadside.Desktop.Tests;
 public class BattleViewTests
 {
     /// <summary>The battle at its start with the player's keys of setUp pressed, drawn at 1280×720.</summary>
-    static Screenshot shoot(string name, Action<HeadlessHost> setUp, bool keep = true)
+    static Screenshot shoot(string name, Action<HeadlessHost> setUp, bool keep = true, int width = 1280, int height = 720)
     {
         using var dir = new TempDir();
         string png = dir.File(name);
         using (var host = new HeadlessHost(dir.Path, frameTime: 1f / 47f))
         {
             Content.register();
+            Screen.SetSize(width, height);
             Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
             host.RunFor(2f);
             setUp(host);
-            Assert.Equal(0, DesktopHost.Run(host.Engine, new DesktopOptions { ScreenshotPath = png, Frames = 2 }));
+            Assert.Equal(0, DesktopHost.Run(host.Engine, new DesktopOptions { ScreenshotPath = png, Frames = 2, Width = width, Height = height }));
         }
         if (keep && Environment.GetEnvironmentVariable("BROADSIDE_SHOTS") is { Length: > 0 } folder)
             File.Copy(png, Path.Combine(folder, name), overwrite: true);

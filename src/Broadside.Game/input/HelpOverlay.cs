@@ -24,29 +24,34 @@ public class HelpOverlay : Behaviour
     {
         float w = gui.Width, h = gui.Height;
         if (w <= 0f || h <= 0f) return;
-        // Sized by the window's height, and narrowed to fit a narrow window.
-        float size = MathF.Max(12f, h * 0.028f);
+        // Sized by the window's height, never below a legible size, and narrowed to fit a narrow window.
+        float size = MathF.Max(15f, h * 0.028f);
         if (!visible)
         {
             if (shownFor >= hintSeconds) return;
             float hintW = size * 7f;
-            gui.Rect(new Rect((w - hintW) / 2f, h * 0.93f - size * 0.2f, hintW, size * 1.2f), new Color(0f, 0f, 0f, 0.45f), 0.5f);
-            gui.Text(new Rect(0f, h * 0.93f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.9f), TextAlign.Center);
+            // Above the middle, clear of the controls along the bottom of a narrow window.
+            gui.Rect(new Rect((w - hintW) / 2f, h * 0.24f - size * 0.2f, hintW, size * 1.2f), new Color(0f, 0f, 0f, 0.45f), 0.5f);
+            gui.Text(new Rect(0f, h * 0.24f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.9f), TextAlign.Center);
             return;
         }
         var lines = DesktopControls.bindings;
         float row = size * 1.45f;
-        float boxW = MathF.Min(w - 16f, size * 40f), boxH = MathF.Min(h - 16f, row * (lines.Length + 2.5f));
+        // A window too low for the list in one column (a wide, low one) gets it in two, side by side.
+        int columns = row * (lines.Length + 2.5f) > h - 16f && w > size * 50f ? 2 : 1;
+        int perColumn = (lines.Length + columns - 1) / columns;
+        float boxW = MathF.Min(w - 16f, size * 40f * columns), boxH = MathF.Min(h - 16f, row * (perColumn + 2.5f));
         var box = new Rect((w - boxW) / 2f, (h - boxH) / 2f, boxW, boxH);
         gui.Rect(box, new Color(0.04f, 0.08f, 0.14f, 0.88f), 0.06f);
         gui.Frame(box, new Color(0.85f, 0.72f, 0.35f, 0.9f));
         gui.Text(new Rect(box.X, box.Y + size * 0.6f, box.Width, size * 1.2f), "Controls", size * 1.2f, new Color(0.95f, 0.82f, 0.45f), TextAlign.Center);
-        float keysW = box.Width * 0.36f, y = box.Y + row * 2f;
-        foreach (var b in lines)
+        float columnW = box.Width / columns, keysW = columnW * 0.36f;
+        for (int i = 0; i < lines.Length; i++)
         {
-            gui.Text(new Rect(box.X + size, y, keysW - size, size), b.keys, size * 0.85f, new Color(0.95f, 0.82f, 0.45f));
-            gui.Text(new Rect(box.X + keysW, y, box.Width - keysW - size, size), b.action, size * 0.85f, Color.White);
-            y += row;
+            var b = lines[i];
+            float x = box.X + columnW * (i / perColumn), y = box.Y + row * (2f + i % perColumn);
+            gui.Text(new Rect(x + size, y, keysW - size, size), b.keys, size * 0.85f, new Color(0.95f, 0.82f, 0.45f));
+            gui.Text(new Rect(x + keysW, y, columnW - keysW - size, size), b.action, size * 0.85f, Color.White);
         }
     }
 }

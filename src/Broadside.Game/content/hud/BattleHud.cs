@@ -67,7 +67,7 @@ public static class BattleHud
         var throttle = UiFactory.button(ThrottleStickScript.backName, left.Transform, new Vector3(0.075f, -0.17f, 0f), new Vector2(0.085f, 0.34f), Color.White, HudArt.throttleTrack);
         var knob = UiFactory.picture("ThrottleKnob", throttle.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.1f, 0.05f), Color.White, HudArt.throttleKnob);
         knob.GameObject.AddComponent<ThrottleStickScript>();
-        UiFactory.label("ThrottleCaption", throttle.Transform, new Vector3(0f, 0.2f, 0f), 0.026f, "Throttle", HudArt.ivory);
+        UiFactory.label("ThrottleCaption", throttle.Transform, new Vector3(0f, 0.2f, 0f), HudLayout.smallestText, "Throttle", HudArt.ivory);
 
         var yoke = UiFactory.button(YokeJoystickScript.objectName, left.Transform, new Vector3(0.3f, -0.3f, 0f), new Vector2(0.3f, 0.3f), Color.White, HudArt.yokeBase);
         var wheel = UiFactory.picture("Wheel", yoke.Transform, new Vector3(0f, 0f, -0.01f), new Vector2(0.26f, 0.26f), Color.White, HudArt.helm);
@@ -78,7 +78,7 @@ public static class BattleHud
 
         var speed = UiFactory.label("Speed", left.Transform, new Vector3(0.3f, -0.1f, 0f), 0.034f, "", HudArt.ivory);
         menu.speedText = counter(speed, "0", " kn", 0.05f, 1f);
-        var distance = UiFactory.label("Distance", left.Transform, new Vector3(0.3f, -0.055f, 0f), 0.026f, "", HudArt.ivory);
+        var distance = UiFactory.label("Distance", left.Transform, new Vector3(0.3f, -0.055f, 0f), HudLayout.smallestText, "", HudArt.ivory);
         menu.passedDistanceText = counter(distance, "0.0", " nm", 0.1f, 0.1f);
         // Only free sailing adds up the distance sailed.
         if (game.gameType != GameManager.GameType.FREE) distance.GameObject.SetActive(false);
@@ -87,7 +87,7 @@ public static class BattleHud
         var top = side("TopLeft", hud, right: false);
         UiFactory.button("PauseButton", top.Transform, new Vector3(0.06f, 0.44f, 0f), new Vector2(0.08f, 0.08f), Color.White, HudArt.roundButton);
         UiFactory.picture("PauseIcon", top.Transform.Find("PauseButton"), new Vector3(0f, 0f, -0.01f), new Vector2(0.04f, 0.04f), Color.White, HudArt.pause);
-        UiFactory.label("HullCaption", top.Transform, new Vector3(0.125f, 0.468f, 0f), 0.024f, "Hull", HudArt.ivory, TextAnchor.MiddleLeft);
+        UiFactory.label("HullCaption", top.Transform, new Vector3(0.125f, 0.47f, 0f), HudLayout.smallestText, "Hull", HudArt.ivory, TextAnchor.MiddleLeft);
         UiFactory.picture("HealthFrame", top.Transform, new Vector3(0.29f, 0.435f, 0.02f), new Vector2(0.34f, 0.036f), new Color(0f, 0f, 0f, 0.6f), HudArt.white);
         var barGroup = UiFactory.node("HealthBarGroup", top.Transform, new Vector3(0.29f, 0.435f, 0.01f));
         // A unit quad scaled to size: the bar's scale is its length, as the progress widget expects.
@@ -108,7 +108,7 @@ public static class BattleHud
             UiFactory.label("EnemyCounter", topRight.Transform, new Vector3(-0.15f, 0.44f, 0f), 0.04f, "", HudArt.ivory, TextAnchor.MiddleLeft)
                 .GameObject.AddComponent<BattleUIScript>();
             // Every enemy lost counts here, whoever sank it; the result page counts the player's own kills.
-            UiFactory.label("EnemyCaption", topRight.Transform, new Vector3(-0.15f, 0.405f, 0f), 0.024f, "Enemies sunk", HudArt.ivory, TextAnchor.MiddleLeft);
+            UiFactory.label("EnemyCaption", topRight.Transform, new Vector3(-0.02f, 0.405f, 0f), HudLayout.smallestText, "Enemies sunk", HudArt.ivory, TextAnchor.MiddleRight);
         }
 
         // Top centre: earnings, messages, goal pointer, the online opponent.
@@ -161,6 +161,9 @@ public static class BattleHud
         controller.toUnderWaterTexture = HudArt.toUnderWater;
         controller.toOnWaterTexture = HudArt.toOnWater;
 
+        var layout = hud.GameObject.AddComponent<HudLayout>();
+        (layout.bottomLeft, layout.bottomRight, layout.topLeft, layout.topRight) = (left.Transform, right.Transform, top.Transform, topRight.Transform);
+
         // The spyglass view: a dark frame round a clear field, with zoom steps at the right.
         var zoomUI = UiFactory.node("ZoomUI", hud, new Vector3(0f, 0f, 0.3f));
         UiFactory.picture("Scope", zoomUI.Transform, Vector3.Zero, new Vector2(1f, 1f), Color.White, HudArt.scope);
@@ -194,7 +197,7 @@ public static class BattleHud
         weapon.reloadIcon = UiFactory.picture("ReloadIcon", button.Transform, new Vector3(0f, 0.01f, -0.01f), new Vector2(size * 0.5f, size * 0.5f), Color.White, HudArt.reload).GameObject;
         weapon.reloadIcon.SetActive(false);
         UiFactory.picture("CountBack", button.Transform, new Vector3(size * 0.32f, -size * 0.36f, -0.015f), new Vector2(0.06f, 0.034f), HudArt.navy, HudArt.white);
-        var count = UiFactory.label("Count", button.Transform, new Vector3(size * 0.32f, -size * 0.36f, -0.02f), 0.028f, "", HudArt.gold);
+        var count = UiFactory.label("Count", button.Transform, new Vector3(size * 0.32f, -size * 0.36f, -0.02f), HudLayout.smallestText, "", HudArt.gold);
         weapon.text = counter(count, "0", "", 0.03f, 1f);
         weapon.text.startValue = 20f; // a large stock jumps close to its value instead of counting for seconds
         return weapon;
