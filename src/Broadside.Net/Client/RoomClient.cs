@@ -50,10 +50,6 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// <summary>Live objects of the current room, by id.</summary>
     public IReadOnlyDictionary<int, ObjectInfo> Objects => objects;
     public DisconnectCause LastCause { get; private set; }
-    /// <summary>Server messages that did not decode (dropped).</summary>
-    public int MalformedReceived { get; private set; }
-    /// <summary>Round-trip time to the server, in milliseconds.</summary>
-    public int RoundTripMs => peer?.RoundTripTime ?? 0;
 
     public event Action? Welcomed;
     public event Action<DisconnectCause>? Disconnected;
@@ -276,7 +272,6 @@ public sealed class RoomClient : INetEventListener, IDisposable
         try { m = MessageCodec.Read(reader.GetRemainingBytesSpan(), options.Limits); }
         catch (WireException ex)
         {
-            MalformedReceived++;
             Engine.Log.Warning($"dropped a malformed message from the server: {ex.Message}");
             return;
         }
@@ -339,7 +334,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
                     if (!objects.TryGetValue(entry.Id, out var o) || o.Owner == Local?.ActorNumber) continue;
                     object[] values;
                     try { values = Values.DecodeList(entry.Data, options.Limits); }
-                    catch (WireException) { MalformedReceived++; continue; }
+                    catch (WireException) { continue; } // a state that does not decode is skipped like a lost one
                     objects[o.Id] = o = o with { State = entry.Data };
                     StateReceived?.Invoke(o, values);
                 }
