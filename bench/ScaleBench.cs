@@ -7,7 +7,7 @@ namespace Broadside.Bench;
 
 /// <summary>
 /// How the headless simulation grows: "Ocean-Battle" with N immortal computer ships (half a side each, two fleets
-/// sailing side by side 250 m apart in open water, the islands taken away) for N = 16, 32, 64, 128, and shells splashing on open sea with N in flight.
+/// sailing side by side 250 m apart in open water, the islands taken away) for N = 16, 32, 64, 128, and shells flying among sixteen ships with N in flight.
 /// Everything runs warm (after a first pass that pays for the JIT), with a fixed seed and frame time.
 /// </summary>
 public static class ScaleBench
@@ -98,8 +98,9 @@ public static class ScaleBench
     }
 
     /// <summary>
-    /// Shells fired from 10 m over open sea at points 350 m away, about a second in flight, at the rate that keeps
-    /// each count of the list in flight; prints the median frame cost per shell over the same sea without shells.
+    /// Shells fired from 10 m over open sea at points 350 m away among sixteen idle ships, about a second in flight, at
+    /// the rate that keeps each count of the list in flight; prints the median frame cost per shell over the same scene
+    /// without shells.
     /// </summary>
     static void Shells(int[] counts, float seconds, bool print)
     {
@@ -107,6 +108,23 @@ public static class ScaleBench
         Content.register();
         SceneManager.Register("ShellBench", () => { OpenSea.sky(150f, 1800f); OpenSea.sea(3000f); });
         host.LoadScene("ShellBench");
+        // Sixteen idle enemy ships in rings round the guns: the shells fly past and into them, as in a battle.
+        var fleet = Fleet.ships.Select(e => "PlayerShips/" + e.Name).ToList();
+        int enemy = Layers.NameToLayer("Enemy");
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = i * MathF.PI / 8f, radius = 120f + i % 4 * 50f;
+            var at = new Vector3(MathF.Cos(angle) * radius, 0.3f, MathF.Sin(angle) * radius);
+            var ship = Templates.Load(fleet[i % fleet.Count])!.Instantiate(at, Quat.Euler(0f, i * 50f, 0f), null, active: false);
+            ship.Tag = "Enemy";
+            foreach (var t in ship.GetComponentsInChildren<Transform>(includeInactive: true)) t.GameObject.Layer = enemy;
+            var vehicle = ship.GetComponent<WaterVehicleScript>()!;
+            vehicle.behaviourScript = ship.AddComponent<RangePilot>();
+            vehicle.behaviourType = WaterVehicleScript.BehaviourType.Random;
+            vehicle.health = 1e9f;
+            ship.SetActive(true);
+        }
+        host.RunFor(3f);
         var template = Templates.Load(WeaponContent.bulletPath)!;
         int layer = Layers.NameToLayer("FriendBullet");
         var live = new List<GameObject>();
@@ -152,7 +170,7 @@ public static class ScaleBench
             measure(n, 2f);
             var (ms, inFlight) = measure(n, seconds);
             double perShell = (ms - empty) * 1000.0 / Math.Max(1.0, inFlight);
-            if (print) Console.WriteLine($"shells {n} in flight us per shell: {perShell:F1} (median frame {ms:F3} ms, {inFlight:F1} in flight on average, empty sea {empty:F3} ms)");
+            if (print) Console.WriteLine($"shells {n} in flight us per shell: {perShell:F1} (median frame {ms:F3} ms, {inFlight:F1} in flight on average, {empty:F3} ms without shells)");
         }
     }
 }
