@@ -302,6 +302,34 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         string layer = Layers.LayerToName(collision.GameObject.Layer);
         if (layer is "Terrain" or "Friend" or "Player" or "Enemy") isOnBarrier = true;
         if (layer == "Terrain") shoreFeltUntil = Time.Elapsed + shoreMemory;
+        else if (collision.GameObject.GetComponentInParent<WaterVehicleScript>() is { } other && other != this)
+        {
+            bumped = other;
+            bumpedUntil = Time.Elapsed + bumpMemory;
+        }
+    }
+
+    // Vehicles that meet are pushed apart, each harder than its own engine drives it, so neither can pin the other
+    // or sail into it; the push lasts while their hulls touch.
+    const float bumpMemory = 0.5f;
+    WaterVehicleScript? bumped;
+    float bumpedUntil;
+
+    void pushOffVehicle()
+    {
+        var other = bumped;
+        var body = thisRigidbody;
+        var mine = GetComponent<BoxCollider>();
+        var theirs = other.Exists() ? other.GetComponent<BoxCollider>() : null;
+        if (body == null || mine == null || theirs == null || !other.Exists()) return;
+        var onTheirs = theirs.ClosestPoint(mine.Transform.TransformPoint(mine.Center));
+        if (Vector3.Distance(mine.ClosestPoint(onTheirs), onTheirs) > 0.5f) return;
+        bumpedUntil = Time.Elapsed + bumpMemory;
+        var away = position - other.position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) away = new Vector3(-forward.X, 0f, -forward.Z);
+        float push = 1.5f * seaVehicleParams.engine + 2f * body.Mass;
+        body.AddForce(Vec3.Normalized(away) * push, ForceMode.Force);
     }
 
     // Shores. A vehicle that touched land feels for the ground under its bow, middle and stern; wherever the ground
@@ -314,6 +342,10 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     {
         base.FixedUpdate();
         if (Time.Elapsed <= shoreFeltUntil) pushOffShore();
+        if (bumped == null) return;
+        if (Time.Elapsed <= bumpedUntil) pushOffVehicle();
+        // Not kept once apart: a sunk vehicle must not stay reachable through the one it touched.
+        else bumped = null;
     }
 
     void pushOffShore()
