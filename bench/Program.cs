@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Action>
     ["rooms"] = () => RoomsBench.Run(args[1..]),
     ["scale"] = ScaleBench.Run,
     ["floor"] = FloorBench.Run,
+    ["online"] = OnlineBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";
