@@ -3,12 +3,13 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The controls help over the battle: F1 shows and hides the list of keyboard and mouse controls. For the first
+/// The controls help over the battle: F1 (or the key bound to it, or the pad's Back) shows and hides the list of
+/// keyboard and mouse controls with the keys bound now, and the pad's layout while a pad is connected. For the first
 /// seconds of a battle a small hint says how to open it.
 /// </summary>
 public class HelpOverlay : Behaviour
 {
-    /// <summary>Seconds the "F1" hint stays at the start.</summary>
+    /// <summary>Seconds the help key's hint stays at the start.</summary>
     public const float hintSeconds = 10f;
 
     public bool visible;
@@ -16,7 +17,7 @@ public class HelpOverlay : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F1)) visible = !visible;
+        if (DesktopControls.helpPressed) visible = !visible;
         shownFor += Time.UnscaledDeltaTime;
     }
 
@@ -32,10 +33,11 @@ public class HelpOverlay : Behaviour
             float hintW = size * 7f;
             // Above the middle, clear of the controls along the bottom of a narrow window.
             gui.Rect(new Rect((w - hintW) / 2f, h * 0.24f - size * 0.2f, hintW, size * 1.2f), new Color(0f, 0f, 0f, 0.45f), 0.5f);
-            gui.Text(new Rect(0f, h * 0.24f, w, size), "F1: controls", size * 0.8f, new Color(1f, 1f, 1f, 0.9f), TextAlign.Center);
+            gui.Text(new Rect(0f, h * 0.24f, w, size), KeyBindings.text(KeyBindings.help) + ": controls", size * 0.8f, new Color(1f, 1f, 1f, 0.9f), TextAlign.Center);
             return;
         }
-        var lines = DesktopControls.bindings;
+        // With a pad plugged in, its layout follows the keys.
+        var lines = Input.Gamepad.Connected ? [.. DesktopControls.bindings, .. DesktopControls.padBindings] : DesktopControls.bindings;
         float row = size * 1.45f;
         // A window too low for the list in one column (a wide, low one) gets it in two, side by side.
         int columns = row * (lines.Length + 2.5f) > h - 16f && w > size * 50f ? 2 : 1;

@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// The look pad ("Lookpad"): a finger dragged over it turns the battle camera. Each frame's drag, in pixels scaled
 /// by the screen width, eases the look of its controls (the local player's) toward it; without a drag the look input settles back to
 /// zero. Zoomed in, the look follows more slowly and settles faster. Without a finger on the pad, a drag with the
-/// right mouse button is the drag.
+/// right mouse button is the drag, and the pad's right stick looks as well.
 /// </summary>
 public class TouchpadScript : Behaviour
 {
@@ -24,7 +24,7 @@ public class TouchpadScript : Behaviour
         var record = InputManager.getTouch(objectName);
         if (record == null)
         {
-            setInputLookDirection(perScreenWidth(DesktopControls.lookDrag));
+            setInputLookDirection(perScreenWidth(DesktopControls.lookDrag) + DesktopControls.padLookInput);
             return;
         }
         try

@@ -4,7 +4,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The menu scene's page owner: the pages (hangar, battle set-up, settings, online, loading), the shared hint line, the
-/// stack of page names, the keyboard of the menu (arrows browse the row, Enter starts, Esc goes back a page) and the
+/// stack of page names, the keyboard of the menu (arrows or the pad's d-pad browse the row, Enter or A starts, Esc or B goes back a page) and the
 /// change to the next scene, which waits one drawn frame so that the loading page is seen while the scene builds.
 /// </summary>
 public class MainMenuController : MenuController<MainMenuController>
@@ -22,13 +22,13 @@ public class MainMenuController : MenuController<MainMenuController>
     public string currentMenuName = "";
     int loadingFrames;
 
-    // Keys that press the on-screen button of the page on screen; the first button of a row that is shown is pressed.
-    static readonly (Key key, string[] buttons)[] menuKeys =
+    // Keys (and the pad's d-pad and face buttons) that press the on-screen button of the page on screen; the first button of a row that is shown is pressed.
+    static readonly (Key key, GamepadButton pad, string[] buttons)[] menuKeys =
     [
-        (Key.Left, ["HomeMenu_LeftArrowButton"]),
-        (Key.Right, ["HomeMenu_RightArrowButton"]),
-        (Key.Enter, ["BattleMenu_PlayButton", "HomeMenu_PlayButton"]),
-        (Key.Escape, ["BattleMenu_BackButton", "SettingsMenu_BackButton", "OnlineMenu_BackButton"]),
+        (Key.Left, GamepadButton.DpadLeft, ["HomeMenu_LeftArrowButton"]),
+        (Key.Right, GamepadButton.DpadRight, ["HomeMenu_RightArrowButton"]),
+        (Key.Enter, GamepadButton.South, ["BattleMenu_PlayButton", "HomeMenu_PlayButton"]),
+        (Key.Escape, GamepadButton.East, ["BattleMenu_BackButton", "SettingsMenu_BackButton", "OnlineMenu_BackButton"]),
     ];
 
     protected override void Awake()
@@ -70,9 +70,9 @@ public class MainMenuController : MenuController<MainMenuController>
     {
         // Typing a name keeps its keys; Esc there cancels the edit (the name field handles it).
         if (InputManager.clickedButton != "" || isEditingText()) return;
-        foreach (var (key, buttons) in menuKeys)
+        foreach (var (key, pad, buttons) in menuKeys)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!Input.GetKeyDown(key) && !Input.GetGamepadButtonDown(pad)) continue;
             foreach (var b in buttons)
                 if (GameObject.Find(b) != null)
                 {

@@ -38,7 +38,7 @@ public sealed class WeaponKind
     public bool hiddenUnderWater;
     /// <summary>Analytics events of a shot, in order.</summary>
     public string[] events = [];
-    /// <summary>Keys that press the button, and the controls help's line for them.</summary>
+    /// <summary>Default keys that press the button (the player may bind others), and the controls help's line for them.</summary>
     public Key[] keys = [];
-    public string keysText = "", help = "";
+    public string help = "";
 }

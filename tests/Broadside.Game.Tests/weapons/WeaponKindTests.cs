@@ -10,7 +10,7 @@ public class WeaponKindTests
     {
         id = "harpoonGun", slot = "harpoonGun", shell = WeaponContent.largeBulletPath, damage = 1f, reload = 2f, buyCount = 5,
         button = "Shoot_Harpoon", icon = () => HudArt.largeGun, buttonPosition = new Vector2(-0.45f, -0.1f),
-        events = ["shoot_harpoon"], keys = [Key.H], keysText = "H", help = "Fire the harpoon gun",
+        events = ["shoot_harpoon"], keys = [Key.H], help = "Fire the harpoon gun",
     };
 
     [Fact]

@@ -1,0 +1,106 @@
+using Broadside.Engine;
+using Xunit;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>The player's keys: defaults, rebinding with conflicts, reset, damaged values, a restart, and the help showing them.</summary>
+public class KeyBindingsTests
+{
+    [Fact]
+    public void EveryActionHasDefaultKeysAndNoKeyDoesTwoThings()
+    {
+        using var host = new HeadlessHost();
+        Content.register();
+        var keys = KeyBindings.all.SelectMany(a => KeyBindings.keys(a.id)).ToList();
+        Assert.All(KeyBindings.all, a => Assert.InRange(KeyBindings.keys(a.id).Length, 1, KeyBindings.slots));
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal("A / D  or  ← / →", KeyBindings.pairText(KeyBindings.steerLeft, KeyBindings.steerRight));
+        Assert.Equal("2  or  Space", KeyBindings.text(KeyBindings.fire(WeaponKinds.gun)));
+    }
+
+    [Fact]
+    public void BindingAKeyTakesItFromItsOtherActionAndResetBringsTheDefaultsBack()
+    {
+        using var host = new HeadlessHost();
+        Content.register();
+        // Z is the gun sight's: binding it to the rocket's second slot takes it from the sight, which is left with none.
+        Assert.Equal(KeyBindings.sight, KeyBindings.bind(KeyBindings.fire(WeaponKinds.rocket), 1, Key.Z));
+        Assert.Equal([Key.Alpha4, Key.Z], KeyBindings.keys(KeyBindings.fire(WeaponKinds.rocket)));
+        Assert.Empty(KeyBindings.keys(KeyBindings.sight));
+        Assert.Equal("—", KeyBindings.text(KeyBindings.sight));
+        // A free key takes no other action's; the first slot is replaced and the second kept.
+        Assert.Null(KeyBindings.bind(KeyBindings.steerLeft, 0, Key.J));
+        Assert.Equal([Key.J, Key.Left], KeyBindings.keys(KeyBindings.steerLeft));
+        // The action's own second key bound to its first slot moves there.
+        Assert.Null(KeyBindings.bind(KeyBindings.steerLeft, 0, Key.Left));
+        Assert.Equal([Key.Left], KeyBindings.keys(KeyBindings.steerLeft));
+        KeyBindings.unbind(KeyBindings.pause, 1);
+        Assert.Equal([Key.Escape], KeyBindings.keys(KeyBindings.pause));
+
+        KeyBindings.reset();
+        Assert.Equal([Key.Z], KeyBindings.keys(KeyBindings.sight));
+        Assert.Equal([Key.A, Key.Left], KeyBindings.keys(KeyBindings.steerLeft));
+        Assert.Equal([Key.Escape, Key.P], KeyBindings.keys(KeyBindings.pause));
+    }
+
+    [Fact]
+    public void BoundKeysSurviveARestartAndADamagedValueReadsAsTheDefaults()
+    {
+        string folder;
+        using (var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "broadside-keys-" + Guid.NewGuid().ToString("N"))))
+        {
+            folder = host.DataDirectory;
+            Content.register();
+            KeyBindings.bind(KeyBindings.throttleUp, 0, Key.I);
+            host.Engine.Settings.SetBinding(KeyBindings.dive, "Banana,42");
+            host.Engine.Settings.Flush();
+        }
+        try
+        {
+            using var again = new HeadlessHost(folder);
+            Content.register();
+            Assert.Equal([Key.I, Key.Up], KeyBindings.keys(KeyBindings.throttleUp));
+            Assert.Equal([Key.Q, Key.PageDown], KeyBindings.keys(KeyBindings.dive));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void TheBattleSailsOnReboundKeysAndTheHelpListsThem()
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
+        Content.register();
+        KeyBindings.bind(KeyBindings.throttleUp, 0, Key.I);
+        KeyBindings.bind(KeyBindings.help, 0, Key.H);
+        var game = GameManager.instance;
+        game.enemyCount = 1;
+        game.friendCount = 0;
+        host.LoadScene(Worlds.defaultBattleWorld);
+        host.Step(2);
+        var pilot = Assert.IsType<HumanBehaviourScript>(game.currentVehicleScript!.behaviourScript);
+
+        // W is no longer the throttle's first key; I is.
+        host.PressKey(Key.W);
+        host.RunFor(0.5f);
+        host.ReleaseKey(Key.W);
+        Assert.Equal(0f, pilot.thrust);
+        host.PressKey(Key.I);
+        host.RunFor(1.2f);
+        host.ReleaseKey(Key.I);
+        Assert.Equal(1f, pilot.thrust);
+
+        var help = GameObject.FindObjectOfType<HelpOverlay>()!;
+        host.PressKey(Key.F1);
+        host.Step();
+        host.ReleaseKey(Key.F1);
+        Assert.False(help.visible);
+        host.PressKey(Key.H);
+        host.Step();
+        host.ReleaseKey(Key.H);
+        Assert.True(help.visible);
+        var texts = host.Engine.DrawGui().Commands.OfType<GuiText>().Select(t => t.Text).ToList();
+        Assert.Contains("I / S  or  ↑ / ↓", texts);
+        Assert.Contains("H", texts);
+        Assert.DoesNotContain("Left stick", texts);
+    }
+}
