@@ -1,0 +1,181 @@
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>
+/// Every component the game defines is met by a player: each player scene runs on the headless host along the paths a
+/// player takes (every menu page opened, every weapon fired, the battle paused and resumed, the way back to the menu),
+/// and every component type that was alive in it is recorded. A type that lives in no player scene must be on the
+/// short development-only list, with why.
+/// </summary>
+public class PlacementTests
+{
+    /// <summary>Component types that only the development scenes hold, each with why.</summary>
+    static readonly Dictionary<string, string> developmentOnly = new()
+    {
+    };
+
+    sealed class Reachable : INetworkReachability
+    {
+        public bool IsReachable => true;
+    }
+
+    /// <summary>Steps the game frame by frame and notes every component type alive on an active object, with the scene it was first seen in.</summary>
+    sealed class Census(HeadlessHost host)
+    {
+        public HeadlessHost Host => host;
+        public readonly Dictionary<Type, string> seen = new();
+
+        public void step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step(1);
+                host.Engine.DrawGui();
+                foreach (var o in host.Engine.AllObjects)
+                {
+                    if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                    foreach (var c in o.Components)
+                        for (var t = c.GetType(); c is Behaviour && t != typeof(Behaviour) && t != null; t = t.BaseType)
+                            seen.TryAdd(t.IsGenericType ? t.GetGenericTypeDefinition() : t, SceneManager.ActiveSceneName ?? "");
+                }
+            }
+        }
+
+        /// <summary>Taps a button that is on screen (one frame down, lifted on the next); false when it is not shown.</summary>
+        public bool tap(string button, int after = 2)
+        {
+            var target = GameObject.Find(button);
+            if (target == null || !target.ActiveInHierarchy) return false;
+            host.TouchDown(0, HudRig.pixel(target));
+            step();
+            host.TouchUp(0);
+            step(after);
+            return true;
+        }
+
+        public void key(Key key, int frames = 1)
+        {
+            host.PressKey(key);
+            step(frames);
+            host.ReleaseKey(key);
+            step();
+        }
+
+        /// <summary>Runs until the named scene is open, for at most the given frames.</summary>
+        public void until(string scene, int frames = 300)
+        {
+            for (int i = 0; i < frames && SceneManager.ActiveSceneName != scene; i++) step();
+            Assert.Equal(scene, SceneManager.ActiveSceneName);
+            step(3);
+        }
+    }
+
+    static HeadlessHost host(Census c) => c.Host;
+
+    static void tapAll(Census census, params string[] buttons)
+    {
+        foreach (var b in buttons) Assert.True(census.tap(b), $"'{b}' is not on screen");
+    }
+
+    /// <summary>A battle as a player fights it: a few seconds under way, every weapon fired, the sight and the under-water view, a pause and the way back to the menu.</summary>
+    static void fight(Census census, int frames)
+    {
+        census.key(Key.W, 30);
+        // Look over the starboard side, where the broadsides go.
+        var mouse = new System.Numerics.Vector2(640f, 360f);
+        host(census).SetMouse(mouse, right: true);
+        census.step();
+        for (int i = 0; i < 25; i++)
+        {
+            mouse.X += 12f;
+            host(census).SetMouse(mouse, right: true);
+            census.step();
+        }
+        host(census).SetMouse(mouse);
+        census.step(10);
+        foreach (var kind in WeaponKinds.all)
+            foreach (var k in kind.keys) { census.key(k); census.step(20); }
+        System.IO.File.AppendAllText("/tmp/placement-debug.txt", $"{SceneManager.ActiveSceneName} shots={GameManager.instance.shotCount} v={GameManager.instance.currentVehicleScript?.Name} gun={GameObject.Find("Shoot_Gun")?.ActiveInHierarchy} hp={GameManager.instance.currentVehicleScript?.health} count={GameManager.instance.getCurrentVehicleModel()?.standardGun.count} en={GameManager.instance.getCurrentVehicleModel()?.standardGun.enabled}\n");
+        census.tap("ZoomButton");
+        census.tap("ZoomButton");
+        census.key(Key.Q, 60);
+        census.tap("UnderWaterButton", 30);
+        census.tap("UnderWaterButton", 30);
+        census.step(frames);
+        census.key(Key.F1);
+        census.key(Key.F1);
+        tapAll(census, "PauseButton");
+        census.step(40);
+        tapAll(census, "ResumeButton", "PauseButton", "MenuButton");
+        census.until(MenuScene.sceneName);
+    }
+
+    [Fact]
+    public void EveryComponentTypeLivesInAPlayerScene()
+    {
+        using var host = new HeadlessHost(seed: 3, frameTime: 1f / 30f);
+        using var log = new LogCapture();
+        LocalServices.install(host.DataDirectory);
+        Services.Reachability = new Reachable();
+        Content.register();
+        var census = new Census(host);
+        var game = GameManager.instance;
+        var player = PlayerModel.instance;
+        player.coins = 10_000_000;
+        player.rank = 20; // the rate prompt opens with the menu
+
+        Assert.True(host.LoadScene(MenuScene.sceneName));
+        census.step(30);
+        // The hangar: views, the row of vehicles, a purchase, the market and the weapon pages, the services.
+        tapAll(census, "HomeMenu_FrontButton", "HomeMenu_TopButton", "HomeMenu_SideButton");
+        census.tap("HomeMenu_LeftArrowButton", 60);
+        census.tap("HomeMenu_BuyButton", 10);
+        census.tap("HomeMenu_BuyButton", 10);
+        census.tap("HomeMenu_RightArrowButton", 60);
+        foreach (var b in new[] { "ParamUpdateButton", "BuyWeaponButton", "EnableWeaponButton" }) census.tap(b, 10);
+        tapAll(census, "Leaderboard", "Achievements", "MuteUnmuteWidget_MuteButton", "MuteUnmuteWidget_UnmuteButton");
+        census.step(60);
+        // Settings: flags, emblems, the captain's name.
+        tapAll(census, "HomeMenu_SettingsButton", "SettingsMenu_FlagsButton", "SettingsMenu_EmblemasButton", "SettingsMenu_PlayerButton", "SettingsMenu_BackButton");
+        // The online page and back.
+        tapAll(census, "HomeMenu_OnlineButton", "OnlineMenu_BackButton");
+
+        foreach (var v in Vehicles.instance.vehicles.Values)
+            foreach (var w in new[] { v.distantGun, v.standardGun, v.largeGun, v.rocket }) { w.enabled = true; w.count = 100; }
+        // Free sailing in a submarine, from the hangar's play button.
+        game.currentVehicle = 1;
+        host.Step(1);
+        tapAll(census, "HomeMenu_PlayButton");
+        census.until("ocean");
+        fight(census, 300);
+
+        // Every offline battle world from the set-up page, in a ship of the line.
+        game.currentVehicle = 0;
+        foreach (var world in Worlds.battleWorlds())
+        {
+            tapAll(census, "HomeMenu_BattleButton", BattleMenuScript.worldPrefix + world.name, "BattleMenu_HardButton", "BattleMenu_PlayButton");
+            census.until(world.name);
+            fight(census, 150);
+        }
+
+        // The two online worlds from the online page.
+        foreach (var (button, scene) in new[] { ("OnlineMenu_BattleButton", "Mountains"), ("OnlineMenu_ArenaButton", "Arena") })
+        {
+            tapAll(census, "HomeMenu_OnlineButton", button);
+            census.until(scene, 900);
+            fight(census, 150);
+        }
+
+        var types = typeof(GameManager).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Behaviour)))
+            .Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t)
+            .Distinct().OrderBy(t => t.Name).ToList();
+        System.IO.File.WriteAllLines("/tmp/placement-seen.txt", census.seen.Select(kv => kv.Value + " " + kv.Key.Name).OrderBy(x => x));
+        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name)).Select(t => t.Name).ToList();
+        Assert.True(unplaced.Count == 0, "placed in no player scene: " + string.Join(", ", unplaced));
+        var stale = developmentOnly.Keys.Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
+        Assert.True(stale.Count == 0, "on the development list but not a development-only component: " + string.Join(", ", stale));
+        Assert.Empty(log.errors);
+    }
+}
