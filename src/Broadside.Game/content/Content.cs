@@ -9,11 +9,10 @@ public static class Content
     public static void register(bool spectate = false)
     {
         SceneManager.Register(DemoScene.sceneName, DemoScene.build);
-        SceneManager.Register(ServicesPreview.sceneName, ServicesPreview.build);
         WeaponContent.register();
         VehicleTemplates.register();
         CheckpointTemplate.register();
         Worlds.register(spectate);
-        SceneManager.Register(MenuScene.sceneName, MenuScene.build);
+        MenuScene.register();
     }
 }

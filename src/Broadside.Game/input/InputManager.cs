@@ -135,6 +135,18 @@ public class InputManager : Behaviour
         touches.Clear();
     }
 
+    // An object with a hit-test filter takes a touch only when the filter lets it; the touch then goes to what lies behind.
+    static bool acceptsTouches(GameObject o) => o.GetComponent<IgnoreUiRaycastWhenInactive>() is not { } filter || filter.isRaycastLocationValid();
+
+    static bool nextAccepting(Vector3 origin, Vector3 direction, out RaycastHit hit)
+    {
+        hit = default;
+        float nearest = float.PositiveInfinity;
+        foreach (var h in Physics.RaycastAll(origin, direction, rayLength, 1 << Layers.UI, includeTriggers: true))
+            if (h.Distance < nearest && acceptsTouches(h.Collider.GameObject)) (hit, nearest) = (h, h.Distance);
+        return nearest < float.PositiveInfinity;
+    }
+
     static Camera? findUiCamera() => GameObject.Find(Camera.UICameraName)?.GetComponent<Camera>();
 
     static void dispatch(Camera camera, int index, Touch touch)
@@ -142,6 +154,7 @@ public class InputManager : Behaviour
         var screen = new Vector3(touch.Position, 0f);
         var (origin, direction) = camera.ScreenPointToRay(touch.Position);
         if (!Physics.Raycast(origin, direction, out var hit, rayLength, 1 << Layers.UI, includeTriggers: true)) return;
+        if (!acceptsTouches(hit.Collider.GameObject) && !nextAccepting(origin, direction, out hit)) return;
         string name = hit.Collider.GameObject.Name;
         var w3 = camera.ScreenToWorldPoint(screen);
         var w = new Vector2(w3.X, w3.Y);

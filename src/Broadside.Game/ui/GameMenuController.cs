@@ -69,6 +69,7 @@ public class GameMenuController : MenuController<GameMenuController>
                 MusicScript.play();
                 show(pages.gameUI, false);
                 show(pages.pauseMenu, true);
+                pages.pauseMenu?.GetComponent<MenuSlideEffect>()?.show();
                 playSound(SoundEffects.instance?.pauseSound);
                 break;
             case "ResumeButton":

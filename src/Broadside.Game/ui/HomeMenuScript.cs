@@ -192,7 +192,7 @@ public class HomeMenuScript : Behaviour
         buyButton?.SetActive(!owned);
         priceText?.GameObject.SetActive(!owned);
         if (priceText != null) priceText.Text = "PRICE: " + v.price + "$";
-        if (shipName != null) shipName.Text = v.name.Replace("SK", "").Replace("_", " ").ToUpperInvariant();
+        if (shipName != null) shipName.Text = shownName(v.name);
         Registry.setSelectedVehicle(v.name);
         weapons?.updateWeapons();
     }
@@ -247,4 +247,7 @@ public class HomeMenuScript : Behaviour
     public static int rankBadge(int r) => r switch { <= 50 => 0, <= 200 => 1, <= 805 => 2, <= 1505 => 3, _ => 4 };
 
     static void playSound(AudioClip? clip) => SoundEffects.instance?.playSound(clip);
+
+    /// <summary>A catalogue name as the hangar shows it: every "SK" removed, underscores as spaces, in upper case.</summary>
+    public static string shownName(string name) => name.Replace("SK", "").Replace("_", " ").ToUpperInvariant();
 }

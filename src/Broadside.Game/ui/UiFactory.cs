@@ -54,13 +54,15 @@ public static class UiFactory
     }
 
     /// <summary>
-    /// A button named as the input dispatcher reports it: a picture with a box collider of its size and, when
+    /// A button named as the input dispatcher reports it: a picture with a box collider of its size, taking touches
+    /// only while it is shown, and, when
     /// caption is not empty, a label "Caption" just in front of it.
     /// </summary>
     public static GameObject button(string name, Transform? parent, Vector3 localPosition, Vector2 size, Color color, Texture? texture = null, string caption = "", float captionSize = 0.032f)
     {
         var o = picture(name, parent, localPosition, size, color, texture).GameObject;
         o.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.01f);
+        o.AddComponent<IgnoreUiRaycastWhenInactive>();
         if (caption.Length > 0) label("Caption", o.Transform, new Vector3(0f, 0f, -0.002f), captionSize, caption);
         return o;
     }

@@ -5,8 +5,8 @@ namespace Broadside.Game;
 
 /// <summary>
 /// A one-off effect (explosion, splash, muzzle smoke): when it becomes active each of its emitters throws out its
-/// burst of particles around world up, its sound plays (quieter with distance from the player), and after lifeTime
-/// seconds the object removes itself (never, when lifeTime is 0).
+/// burst of particles around world up and its sound plays (quieter with distance from the player); a TimeDestroyer
+/// beside it removes a one-off effect when it has faded.
 /// </summary>
 public class EffectBurst : Behaviour
 {
@@ -26,14 +26,12 @@ public class EffectBurst : Behaviour
     public float volume = 1f;
     /// <summary>Beyond this distance from the player the sound is not heard.</summary>
     public float audibleDistance = 900f;
-    public float lifeTime = 3f;
 
     protected override void OnEnable()
     {
         foreach (var burst in bursts) emit(burst);
         float loudness = volume * loudnessAt(Transform.Position, audibleDistance);
         if (clip != null && loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(clip, loudness);
-        if (lifeTime > 0f) Destroy(GameObject, lifeTime);
     }
 
     static void emit(Burst burst)

@@ -37,7 +37,8 @@ public static class DemoScene
         cam.FieldOfView = 55f;
         cam.FarClip = 1600f;
         cam.CullingMask = ~(1 << Layers.UI);
-        camera.AddComponent<DemoFollowCamera>().target = player.Transform;
+        camera.AddComponent<FollowShip>().target = player;
+        (FollowShip.distance, FollowShip.height) = (30f, 11f);
 
         DemoInterface.build();
     }

@@ -243,6 +243,10 @@ public static class BattleHud
         buttons.Add(("MenuButton", "Main menu"));
         float height = 0.2f + buttons.Count * 0.1f;
         var (o, t) = page("PauseMenu", "PAUSED", HudArt.gold, new Vector2(0.6f, height));
+        // It slides up from below the screen each time the battle is paused.
+        var slide = o.AddComponent<MenuSlideEffect>();
+        slide.moveVector = new Vector3(0f, 1f, 0f);
+        slide.speed = 0.12f;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = pageButton(buttons[i].name, t, new Vector3(0f, height / 2f - 0.19f - i * 0.1f, 0f), buttons[i].caption, 0.4f);
@@ -278,6 +282,11 @@ public static class BattleHud
         menu.rewardCoinsText = counter(row(t, 0.1f, "Reward"), "0", "$", 0.05f, 1f);
         menu.rewardRankText = counter(row(t, 0.03f, "Rank points"), "+0", "", 0.05f, 1f);
         menu.destoryedShipsCountText = counter(row(t, -0.04f, "Your kills"), "0", "", 0.05f, 1f);
+        // The card drops in, then the three results appear one by one.
+        var reveal = o.AddComponent<EnableAnimationScript>();
+        reveal.background = t.Find("Card")!.GameObject;
+        reveal.items = [menu.rewardCoinsText.GameObject, menu.rewardRankText.GameObject, menu.destoryedShipsCountText.GameObject];
+        reveal.speed = 0.05f;
         pageButton("RestartButton", t, new Vector3(-0.17f, -0.16f, 0f), "Play again");
         pageButton("MenuButton", t, new Vector3(0.17f, -0.16f, 0f), "Main menu");
         return o;
@@ -330,7 +339,7 @@ public static class BattleHud
     {
         var o = UiFactory.node("LoadingMenu", null);
         UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), new Color(0.03f, 0.06f, 0.12f, 0.92f), HudArt.white);
-        UiFactory.label("Title", o.Transform, new Vector3(0f, 0.05f, 0f), 0.06f, "Loading...", HudArt.ivory);
+        UiFactory.label("Title", o.Transform, new Vector3(0f, 0.05f, 0f), 0.06f, "Loading...", HudArt.ivory).GameObject.AddComponent<ColorChangeScript>().range = 0.35f;
         var dots = UiFactory.node("Dots", o.Transform, new Vector3(0f, -0.05f, 0f));
         for (int i = 0; i < 5; i++) UiFactory.picture("ProgressIcon", dots.Transform, new Vector3((i - 2) * 0.05f, 0f, 0f), new Vector2(0.03f, 0.03f), Color.White, HudArt.dot);
         var busy = dots.AddComponent<ProgressBarScript>();

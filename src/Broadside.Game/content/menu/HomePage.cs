@@ -90,6 +90,7 @@ internal static class HomePage
         home.shipName = UiFactory.label("ShipName", page, new Vector3(0f, -0.215f, 0f), 0.058f, "", HudArt.gold);
 
         home.lockIcon = UiFactory.picture("LockIcon", page, new Vector3(-0.2f, -0.3f, 0f), new Vector2(0.06f, 0.06f), Color.White, MenuArt.padlock).GameObject;
+        home.lockIcon.AddComponent<IconAnimationScript>(); // the padlock of a vehicle not yet owned wobbles now and then
         home.priceText = UiFactory.label("PriceText", page, new Vector3(0.03f, -0.3f, 0f), 0.044f, "", HudArt.ivory);
         home.buyButton = MenuUi.button("HomeMenu_BuyButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.3f, 0.085f), "BUY", 0.046f);
 
@@ -97,6 +98,25 @@ internal static class HomePage
         home.battleButton = MenuUi.button("HomeMenu_BattleButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
         home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", page, new Vector3(0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
         UiFactory.label("KeysHint", page, new Vector3(0f, -0.474f, 0f), 0.024f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
+        info(page);
+    }
+
+    /// <summary>The button beside the vehicle's name and the pop-up it opens on the vehicle shown; both buttons click as they are pressed.</summary>
+    static void info(Transform page)
+    {
+        var button = MenuUi.button(VehicleInfoButton.buttonName, page, new Vector3(0.39f, -0.215f, 0f), new Vector2(0.065f, 0.065f), "?", 0.042f);
+        button.AddComponent<ClickSound>().sound = SoundBank.buttonClick;
+        var o = UiFactory.node("InfoPopup", page, new Vector3(0f, 0.02f, -0.3f));
+        MenuUi.card(o.Transform, Vector3.Zero, new Vector2(0.74f, 0.4f), 0.02f);
+        var title = UiFactory.label("Title", o.Transform, new Vector3(0f, 0.13f, 0f), 0.05f, "", HudArt.gold);
+        var text = UiFactory.label("Text", o.Transform, new Vector3(0f, 0.02f, 0f), 0.032f, "", HudArt.ivory);
+        var ok = MenuUi.button("InfoPopup_OK", o.Transform, new Vector3(0f, -0.13f, 0f), new Vector2(0.2f, 0.07f), "OK");
+        // Added before the pop-up's own handler, so the click is heard before the press is taken.
+        ok.AddComponent<ClickSound>().sound = SoundBank.buttonClick2;
+        var popup = o.AddComponent<InfoPopupScript>();
+        (popup.titleText, popup.infoText) = (title, text);
+        o.SetActive(false);
+        page.GameObject.AddComponent<VehicleInfoButton>().popup = popup;
     }
 
     static MarketScript market(Transform page, HomeMenuScript home)

@@ -17,6 +17,20 @@ public static class MenuScene
     /// <summary>Distance between neighbouring vehicles of the row.</summary>
     public const float stepDistance = 130f;
 
+    /// <summary>The hangar's distant shore, a stored object under "Other/".</summary>
+    public const string shoreName = "HangarShore";
+
+    /// <summary>Registers the menu scene and its shore.</summary>
+    public static void register()
+    {
+        SceneManager.Register(sceneName, build);
+        Templates.Register("Other/" + shoreName, root =>
+        {
+            BattleIsland.build("Headland", new Vector3(-520f, 0f, 900f), 260f, 70f, 7).Transform.SetParent(root.Transform, true);
+            BattleIsland.build("Headland", new Vector3(450f, 0f, 1200f), 320f, 90f, 8).Transform.SetParent(root.Transform, true);
+        });
+    }
+
     public static void build()
     {
         new GameObject("InputManager").AddComponent<InputManager>();
@@ -57,8 +71,8 @@ public static class MenuScene
     {
         OpenSea.sky(300f, 2600f);
         OpenSea.sea(600f);
-        BattleIsland.build("Headland", new Vector3(-520f, 0f, 900f), 260f, 70f, 7);
-        BattleIsland.build("Headland", new Vector3(450f, 0f, 1200f), 320f, 90f, 8);
+        // The distant shore is built a moment after the hangar opens, so the hangar is on screen sooner.
+        new GameObject("ShoreLoader").AddComponent<ResourceLoaderScript>().resourceName = shoreName;
 
         var container = new GameObject("Vehicles").Transform;
         var fleet = Fleet.ships;

@@ -26,6 +26,9 @@ internal static class SettingsPage
         tabMark(settings.playerPage.Transform, "CAPTAIN", 0.3f);
         settings.emblemasPage.SetActive(false);
         settings.playerPage.SetActive(false);
+        // The purse, as on every menu page.
+        UiFactory.picture("PurseCoin", t, new Vector3(0.5f, 0.3f, 0f), new Vector2(0.04f, 0.04f), Color.White, HudArt.coin);
+        UiFactory.label("Purse", t, new Vector3(0.53f, 0.3f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleLeft).GameObject.AddComponent<ShowMoneyScript>();
         MenuUi.button("SettingsMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
         UiFactory.label("KeysHint", t, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
         return t.GameObject;

@@ -42,7 +42,8 @@ internal static class SetupPage
         var award = UiFactory.node("Award", t, new Vector3(0.58f, 0.05f, 0f)).Transform;
         MenuUi.card(award, Vector3.Zero, new Vector2(0.36f, 0.46f), 0.02f);
         UiFactory.label("AwardTitle", award, new Vector3(0f, 0.185f, 0f), 0.032f, "VICTORY PAYS", HudArt.gold);
-        UiFactory.picture("CoinIcon", award, new Vector3(-0.12f, 0.12f, 0f), new Vector2(0.045f, 0.045f), Color.White, HudArt.coin);
+        // The coin of the award keeps flipping.
+        UiFactory.picture("CoinIcon", award, new Vector3(-0.12f, 0.12f, 0f), new Vector2(0.045f, 0.045f), Color.White, HudArt.coin).GameObject.AddComponent<RotateUtil>().speed = 4f;
         setup.coinAwardText = MenuUi.counter(UiFactory.label("CoinAward", award, new Vector3(0.14f, 0.12f, 0f), 0.046f, "", Color.White, TextAnchor.MiddleRight), "$");
         UiFactory.picture("RankIcon", award, new Vector3(-0.12f, 0.055f, 0f), new Vector2(0.05f, 0.05f), Color.White, MenuArt.rankBadge(2));
         setup.rankAwardText = MenuUi.counter(UiFactory.label("RankAward", award, new Vector3(0.14f, 0.055f, 0f), 0.046f, "", Color.White, TextAnchor.MiddleRight), " pts");
@@ -54,7 +55,10 @@ internal static class SetupPage
         setup.rankCountText = MenuUi.counter(UiFactory.label("Rank", award, new Vector3(0.14f, -0.15f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleRight));
 
         MenuUi.button("BattleMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
-        MenuUi.button("BattleMenu_PlayButton", t, new Vector3(0.56f, -0.365f, 0f), new Vector2(0.34f, 0.085f), "START BATTLE", 0.04f);
+        var play = MenuUi.button("BattleMenu_PlayButton", t, new Vector3(0.56f, -0.365f, 0f), new Vector2(0.34f, 0.085f), "START BATTLE", 0.04f);
+        var pulse = play.AddComponent<SizeChangeAnimationScript>(); // the way to sea breathes
+        pulse.scaleSize = new Vector3(0.06f, 0.06f, 0f);
+        pulse.scaleSpeed = 0.06f;
         UiFactory.label("KeysHint", t, new Vector3(0f, -0.365f, 0f), 0.022f, "Enter starts    Esc back", MenuUi.pale);
         return t.GameObject;
     }

@@ -40,7 +40,7 @@ public static class TestRangeScene
         cam.FieldOfView = 55f;
         cam.FarClip = 1600f;
         cam.CullingMask = ~(1 << Layers.UI);
-        var follow = camera.AddComponent<DemoFollowCamera>();
+        var follow = camera.AddComponent<SmoothFollow>();
         follow.target = ship.Transform;
         // The hull's collider gives the length: the first mesh found may be a sail or a turret.
         var length = ship.GetComponent<BoxCollider>() is { } hull ? hull.Size.Z / 0.9f : 60f;

@@ -32,13 +32,14 @@ static class WeaponEffects
     static EffectBurst.Burst burst(ParticleEmitter e, int count, float minSpeed, float maxSpeed, float minSize, float maxSize, bool alongForward = false)
         => new() { emitter = e, count = count, minSpeed = minSpeed, maxSpeed = maxSpeed, minSize = minSize, maxSize = maxSize, alongForward = alongForward };
 
+    // An effect with a life time removes itself that long after it appears; one of 0 stays with what carries it.
     static EffectBurst effect(GameObject root, float lifeTime, AudioClip? clip, float volume, params EffectBurst.Burst[] bursts)
     {
         var b = root.AddComponent<EffectBurst>();
         b.bursts = bursts;
         b.clip = clip;
         b.volume = volume;
-        b.lifeTime = lifeTime;
+        if (lifeTime > 0f) root.AddComponent<TimeDestroyer>().time = lifeTime;
         return b;
     }
 

@@ -29,6 +29,7 @@ public static class WorldBuilder
         buildSpawnPoints(world);
         buildCheckpoints(world);
         buildSound(world);
+        buildDiagnostics();
         var clock = buildClock();
         if (watched) return;
         buildCamera(world);
@@ -168,6 +169,14 @@ public static class WorldBuilder
         battleTune.PlayOnAwake = true;
         battleTune.Enabled = false;
         battleMusic.AddComponent<GameMusicScript>().audioSource = battleTune;
+    }
+
+    /// <summary>The frame-rate meter and the on-screen log of the battle, both kept off the screen.</summary>
+    static void buildDiagnostics()
+    {
+        var o = new GameObject("Diagnostics");
+        o.AddComponent<PerformanceUtilScript>();
+        o.AddComponent<Debuger>();
     }
 
     /// <summary>The battle clock; it keeps the battle time and shows it in free sailing and the arena.</summary>

@@ -6,8 +6,10 @@ namespace Broadside.Game;
 /// <summary>A chase camera: after all frame updates it eases round behind the target and to its height, then looks at it.</summary>
 public class FollowShip : Behaviour
 {
-    public static float distance = 10f;
-    public static float height = 14f;
+    // Class-wide, as every chase camera of a run keeps the same distance and height; per engine, as all game state is.
+    static readonly EngineLocal<float> distancePerEngine = new(() => 10f), heightPerEngine = new(() => 14f);
+    public static float distance { get => distancePerEngine.Value; set => distancePerEngine.Value = value; }
+    public static float height { get => heightPerEngine.Value; set => heightPerEngine.Value = value; }
 
     public GameObject? target;
     public float heightDamping = 2f;
