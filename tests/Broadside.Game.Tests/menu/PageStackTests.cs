@@ -67,7 +67,7 @@ public class PageStackTests
         // The arena's world, or a bare stand-in for it in this engine when this build has none yet.
         if (!SceneManager.Contains("Arena")) SceneManager.Register("Arena", () => new GameObject("ArenaStandIn"));
         rig.tap("HomeMenu_OnlineButton");
-        rig.host.Step(1);
+        rig.host.RunFor(1f); // the card drops in and the two modes appear
         var online = rig.menu.pages.OnlineMenu!.GetComponent<OnlineMenuScript>()!;
         Assert.False(online.noConnection!.ActiveSelf);
         Assert.Contains(SoundBank.buttonClickFail, rig.tap("OnlineMenu_BattleButton"));

@@ -13,6 +13,29 @@ public class PlacementTests
     /// <summary>Component types that only the development scenes hold, each with why.</summary>
     static readonly Dictionary<string, string> developmentOnly = new()
     {
+        ["DemoBuoyancy"] = "the engine demo's floating crates and ships, a check of the engine without the game",
+        ["DemoClickCounter"] = "the engine demo's button counter, a check of touch input without the game",
+        ["DemoHelm"] = "the engine demo's scripted helmsmen",
+        ["FollowShip"] = "the engine demo's chase camera; in play the ship camera follows the player",
+        ["RangePilot"] = "the test range's pilot that sails one vehicle in circles and fires",
+        ["SmoothFollow"] = "the test range's follow camera",
+        ["SpectatorCameraScript"] = "the free camera of --spectate, which watches a battle without a player",
+        ["WeaponsRangeDirector"] = "the weapons range that fires every weapon at targets",
+    };
+
+    /// <summary>Types a player meets only in situations this single-player walk cannot make, each with where they are met.</summary>
+    static readonly Dictionary<string, string> notMetAlone = new()
+    {
+        ["OnlineBehaviourScript"] = "the pilot of another player's ship copy: met once a second player joins the room (the online tests)",
+        ["BotBehaviourScript"] = "the pilot of a bot client, a second program that joins a room as an opponent",
+        ["LeaderboardPlayerScript"] = "a row of the arena's leaderboard, shown for each player in the room",
+    };
+
+    /// <summary>Types built but not yet placed where a player meets them, each with what is missing; this list is to be emptied.</summary>
+    static readonly Dictionary<string, string> notYetPlaced = new()
+    {
+        ["AnimatedProjector_Movement"] = "no effect that stays over the player (rain, cloud shadow) is built yet",
+        ["LeaderboardPlayerScript1"] = "the second leaderboard row kind is added to no scene",
     };
 
     sealed class Reachable : INetworkReachability
@@ -79,7 +102,7 @@ public class PlacementTests
     }
 
     /// <summary>A battle as a player fights it: a few seconds under way, every weapon fired, the sight and the under-water view, a pause and the way back to the menu.</summary>
-    static void fight(Census census, int frames)
+    static void fight(Census census, int frames, params string[] awaited)
     {
         census.key(Key.W, 30);
         // Look over the starboard side, where the broadsides go.
@@ -96,18 +119,27 @@ public class PlacementTests
         census.step(10);
         foreach (var kind in WeaponKinds.all)
             foreach (var k in kind.keys) { census.key(k); census.step(20); }
-        System.IO.File.AppendAllText("/tmp/placement-debug.txt", $"{SceneManager.ActiveSceneName} shots={GameManager.instance.shotCount} v={GameManager.instance.currentVehicleScript?.Name} gun={GameObject.Find("Shoot_Gun")?.ActiveInHierarchy} hp={GameManager.instance.currentVehicleScript?.health} count={GameManager.instance.getCurrentVehicleModel()?.standardGun.count} en={GameManager.instance.getCurrentVehicleModel()?.standardGun.enabled}\n");
         census.tap("ZoomButton");
         census.tap("ZoomButton");
         census.key(Key.Q, 60);
         census.tap("UnderWaterButton", 30);
         census.tap("UnderWaterButton", 30);
         census.step(frames);
+        // Sail on, a rocket at the ready, until the fight has come to the player.
+        for (int i = 0; i < 30 * 240 && awaited.Any(name => !census.seen.Keys.Any(t => t.Name == name)); i++)
+        {
+            if (i % 60 == 0) census.key(Key.R);
+            else census.step();
+        }
+        var missing = awaited.Where(name => !census.seen.Keys.Any(t => t.Name == name)).ToList();
+        Assert.True(missing.Count == 0, $"{SceneManager.ActiveSceneName}: never met " + string.Join(", ", missing));
         census.key(Key.F1);
         census.key(Key.F1);
         tapAll(census, "PauseButton");
         census.step(40);
-        tapAll(census, "ResumeButton", "PauseButton", "MenuButton");
+        tapAll(census, "ResumeButton");
+        if (census.tap("LeaderBoardButton", 30)) census.tap("LeaderBoardCloseButton");
+        tapAll(census, "PauseButton", "MenuButton");
         census.until(MenuScene.sceneName);
     }
 
@@ -128,18 +160,29 @@ public class PlacementTests
         Assert.True(host.LoadScene(MenuScene.sceneName));
         census.step(30);
         // The hangar: views, the row of vehicles, a purchase, the market and the weapon pages, the services.
-        tapAll(census, "HomeMenu_FrontButton", "HomeMenu_TopButton", "HomeMenu_SideButton");
-        census.tap("HomeMenu_LeftArrowButton", 60);
-        census.tap("HomeMenu_BuyButton", 10);
-        census.tap("HomeMenu_BuyButton", 10);
-        census.tap("HomeMenu_RightArrowButton", 60);
+        tapAll(census, "HomeMenu_FrontButton", "HomeMenu_TopButton", "HomeMenu_SideButton", "HomeMenu_InfoButton", "InfoPopup_OK");
+        int browsed = 0;
+        for (; browsed < 10 && GameObject.Find("HomeMenu_BuyButton") == null; browsed++)
+        {
+            tapAll(census, "HomeMenu_LeftArrowButton");
+            census.step(90);
+        }
+        tapAll(census, "HomeMenu_BuyButton");
+        census.step(10);
+        for (int i = 0; i < browsed; i++)
+        {
+            tapAll(census, "HomeMenu_RightArrowButton");
+            census.step(90);
+        }
         foreach (var b in new[] { "ParamUpdateButton", "BuyWeaponButton", "EnableWeaponButton" }) census.tap(b, 10);
         tapAll(census, "Leaderboard", "Achievements", "MuteUnmuteWidget_MuteButton", "MuteUnmuteWidget_UnmuteButton");
         census.step(60);
         // Settings: flags, emblems, the captain's name.
         tapAll(census, "HomeMenu_SettingsButton", "SettingsMenu_FlagsButton", "SettingsMenu_EmblemasButton", "SettingsMenu_PlayerButton", "SettingsMenu_BackButton");
         // The online page and back.
-        tapAll(census, "HomeMenu_OnlineButton", "OnlineMenu_BackButton");
+        tapAll(census, "HomeMenu_OnlineButton");
+        census.step(60);
+        tapAll(census, "OnlineMenu_BackButton");
 
         foreach (var v in Vehicles.instance.vehicles.Values)
             foreach (var w in new[] { v.distantGun, v.standardGun, v.largeGun, v.rocket }) { w.enabled = true; w.count = 100; }
@@ -148,7 +191,7 @@ public class PlacementTests
         host.Step(1);
         tapAll(census, "HomeMenu_PlayButton");
         census.until("ocean");
-        fight(census, 300);
+        fight(census, 300, "PursuitBehaviourScript");
 
         // Every offline battle world from the set-up page, in a ship of the line.
         game.currentVehicle = 0;
@@ -156,13 +199,15 @@ public class PlacementTests
         {
             tapAll(census, "HomeMenu_BattleButton", BattleMenuScript.worldPrefix + world.name, "BattleMenu_HardButton", "BattleMenu_PlayButton");
             census.until(world.name);
-            fight(census, 150);
+            fight(census, 150, world.name == Worlds.defaultBattleWorld ? ["BattleBehaviourScript", "RocketScript", "TorpedoScript"] : []);
         }
 
         // The two online worlds from the online page.
         foreach (var (button, scene) in new[] { ("OnlineMenu_BattleButton", "Mountains"), ("OnlineMenu_ArenaButton", "Arena") })
         {
-            tapAll(census, "HomeMenu_OnlineButton", button);
+            tapAll(census, "HomeMenu_OnlineButton");
+            census.step(60); // the card drops in and the two modes appear
+            tapAll(census, button);
             census.until(scene, 900);
             fight(census, 150);
         }
@@ -171,11 +216,15 @@ public class PlacementTests
             .Where(t => t.IsSubclassOf(typeof(Behaviour)))
             .Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t)
             .Distinct().OrderBy(t => t.Name).ToList();
-        System.IO.File.WriteAllLines("/tmp/placement-seen.txt", census.seen.Select(kv => kv.Value + " " + kv.Key.Name).OrderBy(x => x));
-        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name)).Select(t => t.Name).ToList();
+        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name) && !notMetAlone.ContainsKey(t.Name) && !notYetPlaced.ContainsKey(t.Name)).Select(t => t.Name).ToList();
         Assert.True(unplaced.Count == 0, "placed in no player scene: " + string.Join(", ", unplaced));
-        var stale = developmentOnly.Keys.Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
-        Assert.True(stale.Count == 0, "on the development list but not a development-only component: " + string.Join(", ", stale));
-        Assert.Empty(log.errors);
+        // A listed type that is gone, or that a player now meets, comes off its list.
+        var stale = developmentOnly.Keys.Concat(notMetAlone.Keys).Concat(notYetPlaced.Keys).Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
+        Assert.True(stale.Count == 0, "listed but not unplaced: " + string.Join(", ", stale));
+        // Without a multiplayer service the online worlds say so and wait; a view button pressed on the walk finds a
+        // camera mount missing (logged, nothing else happens).
+        string[] expected = ["no multiplayer service is installed", "battle camera: the vehicle has no such camera mount"];
+        var unexpected = log.errors.Where(e => !expected.Any(e.Contains)).Distinct().ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 }

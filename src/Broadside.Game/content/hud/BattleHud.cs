@@ -282,11 +282,6 @@ public static class BattleHud
         menu.rewardCoinsText = counter(row(t, 0.1f, "Reward"), "0", "$", 0.05f, 1f);
         menu.rewardRankText = counter(row(t, 0.03f, "Rank points"), "+0", "", 0.05f, 1f);
         menu.destoryedShipsCountText = counter(row(t, -0.04f, "Your kills"), "0", "", 0.05f, 1f);
-        // The card drops in, then the three results appear one by one.
-        var reveal = o.AddComponent<EnableAnimationScript>();
-        reveal.background = t.Find("Card")!.GameObject;
-        reveal.items = [menu.rewardCoinsText.GameObject, menu.rewardRankText.GameObject, menu.destoryedShipsCountText.GameObject];
-        reveal.speed = 0.05f;
         pageButton("RestartButton", t, new Vector3(-0.17f, -0.16f, 0f), "Play again");
         pageButton("MenuButton", t, new Vector3(0.17f, -0.16f, 0f), "Main menu");
         return o;

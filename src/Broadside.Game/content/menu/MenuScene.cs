@@ -128,6 +128,12 @@ public static class MenuScene
             HudArt.panel(new Vector2(0.7f, 0.08f), new Color(0.45f, 0.06f, 0.06f, 0.95f), new Color(1f, 0.6f, 0.5f)));
         UiFactory.label("Text", notice.Transform, Vector3.Zero, 0.036f, "No Internet Connection", Color.White);
         t.GetComponent<OnlineMenuScript>()!.noConnection = notice;
+        // Each time the page opens its card drops in, then the two ways to play appear one after the other.
+        var reveal = t.GameObject.AddComponent<EnableAnimationScript>();
+        reveal.background = t.Find("Card")!.GameObject;
+        reveal.items = [t.Find("OnlineMenu_BattleButton")!.GameObject, t.Find("OnlineMenu_ArenaButton")!.GameObject];
+        reveal.speed = 0.05f;
+        reveal.itemActivationSpeed = 0.15f;
         return t.GameObject;
 
         static void mode(Transform page, string name, Vector3 position, string title, string subtitle)
