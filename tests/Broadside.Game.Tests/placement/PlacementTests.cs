@@ -87,11 +87,11 @@ public class PlacementTests
         }
 
         /// <summary>Runs until the named scene is open, for at most the given frames.</summary>
-        public void until(string scene, int frames = 300)
+        public void until(string scene, int frames = 300, int after = 3)
         {
             for (int i = 0; i < frames && SceneManager.ActiveSceneName != scene; i++) step();
             Assert.Equal(scene, SceneManager.ActiveSceneName);
-            step(3);
+            step(after);
         }
     }
 
@@ -141,7 +141,9 @@ public class PlacementTests
         tapAll(census, "ResumeButton");
         if (census.tap("LeaderBoardButton", 30)) census.tap("LeaderBoardCloseButton");
         tapAll(census, "PauseButton", "MenuButton");
-        census.until(MenuScene.sceneName);
+        census.until(MenuScene.sceneName, after: 0);
+        Assert.Equal(1f, Time.TimeScale); // the menu's first frame after a paused battle runs
+        census.step(3);
     }
 
     [Fact]
