@@ -8,6 +8,7 @@ namespace Broadside.Game.Tests;
 /// A battle of computer ships that never ends (the spawn points refill both sides as ships sink), run for simulated
 /// hours with a coarse frame step: nothing destroyed may stay reachable, and the heap may not grow.
 /// </summary>
+[Collection(nameof(RunsAlone))] // the heap it weighs is the whole process's
 public class LongBattleLeakTests
 {
     /// <summary>Every object the scene ever held, weakly, with the last simulated time it was seen alive.</summary>

@@ -8,7 +8,7 @@ namespace Broadside.Game.Tests;
 /// and every component type that was alive in it is recorded. A type that lives in no player scene must be on the
 /// short development-only list, with why.
 /// </summary>
-[Collection(nameof(PlacementTests))]
+[Collection(nameof(RunsAlone))]
 public class PlacementTests
 {
     /// <summary>Component types that only the development scenes hold, each with why.</summary>
@@ -231,7 +231,3 @@ public class PlacementTests
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 }
-
-/// <summary>The walk holds every world in turn; it runs on its own, so tests that weigh the process's heap are not disturbed by it.</summary>
-[CollectionDefinition(nameof(PlacementTests), DisableParallelization = true)]
-public sealed class PlacementWalkCollection;
