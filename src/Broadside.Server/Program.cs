@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Broadside.Directory;
 using Broadside.Net;
 
 namespace Broadside.Server;
@@ -20,17 +21,19 @@ public static class Program
           --bots               fill waiting battle rooms and thin arena rooms with bots
           --bot-wait SECONDS   how long a battle room waits before a bot joins (default 20; 0: battle bots off)
           --help               show this text
-        """;
+        """ + "\n" + ScaleOut.Usage;
 
     public static int Main(string[] args)
     {
         var settings = new ServerSettings { Bind = IPAddress.Any, Port = 7777, LogLine = Console.WriteLine };
         bool stats = false, bots = false;
         float botWait = 20f;
+        var scale = new ScaleOut();
         try
         {
             for (int i = 0; i < args.Length; i++)
             {
+                if (scale.Take(args, ref i)) continue;
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
                 settings = args[i] switch
                 {
@@ -46,6 +49,9 @@ public static class Program
                     _ => throw new ArgumentException($"unknown option '{args[i]}'"),
                 };
             }
+            scale.Validate();
+            if (scale.Silo) return scale.RunSilo(settings.Bind);
+            if (scale.Orleans) settings = settings with { TicketKey = scale.TicketKey(), PublicHost = scale.PublicHost };
         }
         catch (HelpException) { Console.WriteLine(Usage); return 0; }
         catch (ArgumentException ex)
@@ -55,6 +61,16 @@ public static class Program
             return 2;
         }
 
+        if (scale.Orleans)
+        {
+            try { settings = settings with { Directory = OrleansRoomDirectory.ConnectAsync(scale.Directory, scale.ServerId).GetAwaiter().GetResult() }; }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"broadside-server: cannot reach the directory through Redis at {scale.Redis}: {ex.Message}");
+                return 1;
+            }
+        }
+        using var directory = settings.Directory;
         var server = new RoomServer(settings);
         try { server.Start(); }
         catch (SocketException ex)
@@ -62,7 +78,8 @@ public static class Program
             Console.Error.WriteLine($"broadside-server: cannot listen on {settings.Bind}:{settings.Port}: {ex.Message}");
             return 1;
         }
-        Console.WriteLine($"listening on {settings.Bind}:{server.Port} (game version '{settings.GameVersion}')");
+        Console.WriteLine($"listening on {settings.Bind}:{server.Port} (game version '{settings.GameVersion}')"
+            + (scale.Orleans ? $", server '{scale.ServerId}' in directory '{scale.Cluster}'" : ""));
 
         using var stop = new CancellationTokenSource();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

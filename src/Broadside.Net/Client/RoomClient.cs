@@ -20,6 +20,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     readonly Dictionary<string, object?> localProperties = new(StringComparer.Ordinal);
     readonly Dictionary<int, ObjectInfo> objects = new();
     NetPeer? peer;
+    RedirectMessage? redirect;
     int nextObject = 1, roomSerial;
     bool leftRoom;
     long lastManualUpdate;
@@ -50,6 +51,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// <summary>Live objects of the current room, by id.</summary>
     public IReadOnlyDictionary<int, ObjectInfo> Objects => objects;
     public DisconnectCause LastCause { get; private set; }
+    /// <summary>Port of the server connected to: the settings' until a redirect moves the client to another server.</summary>
+    public int ServerPort { get; private set; }
 
     public event Action? Welcomed;
     public event Action<DisconnectCause>? Disconnected;
@@ -77,9 +80,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
             if (!manager.IsRunning && !(options.ManualMode ? manager.StartInManualMode(0) : manager.Start())) return false;
             lastManualUpdate = Stopwatch.GetTimestamp();
             LastCause = DisconnectCause.None;
-            var request = new LiteNetLib.Utils.NetDataWriter();
-            request.Put(ConnectRequest.Encode(Settings.GameVersion, Settings.UserId));
-            peer = manager.Connect(Settings.Host, Settings.Port, request);
+            redirect = null;
+            ServerPort = Settings.Port;
+            peer = manager.Connect(Settings.Host, Settings.Port, ConnectData(Settings.UserId));
             return peer != null;
         }
         catch (Exception ex) when (ex is SocketException or ArgumentException or FormatException or InvalidOperationException)
@@ -87,6 +90,30 @@ public sealed class RoomClient : INetEventListener, IDisposable
             Engine.Log.Warning($"cannot connect to {Settings.Host}:{Settings.Port}: {ex.Message}");
             return false;
         }
+    }
+
+    LiteNetLib.Utils.NetDataWriter ConnectData(string userId)
+    {
+        var request = new LiteNetLib.Utils.NetDataWriter();
+        request.Put(ConnectRequest.Encode(Settings.GameVersion, userId));
+        return request;
+    }
+
+    /// <summary>Moves to the server a join-random matched on, under the user id this one gave us, to present the ticket there.</summary>
+    void FollowRedirect(RedirectMessage m)
+    {
+        if (Room != null || Local == null) return;
+        var old = peer;
+        try { peer = manager.Connect(m.Host, m.Port, ConnectData(Local.UserId)); }
+        catch (Exception ex) when (ex is SocketException or ArgumentException or FormatException)
+        {
+            Engine.Log.Warning($"cannot follow the redirect to {m.Host}:{m.Port}: {ex.Message}");
+            OperationFailed?.Invoke(MessageKind.JoinRandom, RoomErrorCode.NoMatchFound, "the matched server cannot be reached");
+            return;
+        }
+        redirect = m;
+        ServerPort = m.Port;
+        old?.Disconnect();
     }
 
     /// <summary>Ends the connection; Disconnected follows from Poll.</summary>
@@ -285,8 +312,17 @@ public sealed class RoomClient : INetEventListener, IDisposable
             case WelcomeMessage m:
                 Local = new NetworkPlayer(0, m.UserId, true);
                 Local.MergeProperties(localProperties);
+                if (redirect is { } r)
+                {
+                    // Welcomed once, by the first server; the player's properties follow it here.
+                    redirect = null;
+                    if (localProperties.Count > 0) Send(new PlayerPropertiesMessage(0, new(localProperties)));
+                    Send(new JoinTicketMessage(r.Ticket, r.Create));
+                    return;
+                }
                 Welcomed?.Invoke();
                 return;
+            case RedirectMessage m: FollowRedirect(m); return;
             case JoinedRoomMessage m: OnJoined(m); return;
             case OperationFailedMessage m: OperationFailed?.Invoke(m.Operation, m.Code, m.Text); return;
         }

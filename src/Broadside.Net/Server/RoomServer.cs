@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -22,6 +23,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     readonly List<Room> rooms = new();
     readonly WireWriter writer = new();
     readonly WireLimits limits;
+    readonly TicketGate? tickets;
+    // Answers of the directory, carried on by the server's thread; sessions waiting for one.
+    readonly ConcurrentQueue<Action> answers = new();
+    readonly HashSet<Session> matching = new();
+    long lastBeat;
     int nextRoomSerial = 1, nextUserNumber = 1, sessionCount;
     long lastStateTick, lastFlush;
     bool unflushed;
@@ -35,6 +41,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         Settings = settings;
         limits = WireLimits.Default with { MaxTableEntries = Math.Max(settings.MaxPropertyKeys, WireLimits.Default.MaxTableEntries) };
         RateLimitedLogger.Install();
+        if (settings.TicketKey != null) tickets = new TicketGate(RedirectTicket.CheckKey(settings.TicketKey), settings.Directory.ServerId);
         manager = new NetManager(this, layer)
         {
             ChannelsCount = 2,
@@ -71,7 +78,13 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         manager.PollEvents();
+        while (answers.TryDequeue(out var answer)) answer();
         long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(lastBeat, now).TotalMilliseconds >= Settings.HeartbeatMs)
+        {
+            lastBeat = now;
+            Settings.Directory.Heartbeat(Report());
+        }
         bool tick = Stopwatch.GetElapsedTime(lastStateTick, now).TotalMilliseconds >= Settings.StateTickMs;
         if (tick)
         {
@@ -188,6 +201,10 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
                 }
                 if (message is JoinRandomMessage j) OnJoinRandom(s, j); else OnCreate(s, ((CreateRoomMessage)message).Spec, MessageKind.CreateRoom);
                 return;
+            case JoinTicketMessage m:
+                if (!s.Joins.Take(now)) { Violation(s, DropReason.RateLimited); return; }
+                OnJoinTicket(s, m);
+                return;
         }
         if (!s.Control.Take(now)) { Violation(s, DropReason.RateLimited); return; }
         switch (message)
@@ -204,14 +221,70 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     void OnJoinRandom(Session s, JoinRandomMessage m)
     {
-        if (s.Room != null) { Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.InvalidRequest, "already in a room")); return; }
-        var room = rooms.FirstOrDefault(r => r.Matches(m.Expected, m.MaxPlayers));
-        if (room != null) Join(s, room);
-        else if (m.CreateIfNone != null) OnCreate(s, m.CreateIfNone, MessageKind.JoinRandom);
-        else Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.NoMatchFound, "no open room matches"));
+        if (s.Room != null || matching.Contains(s)) { Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.InvalidRequest, "already in a room")); return; }
+        var local = rooms.FirstOrDefault(r => r.Matches(m.Expected, m.MaxPlayers));
+        int max = m.MaxPlayers > 0 ? m.MaxPlayers : m.CreateIfNone?.MaxPlayers ?? 0;
+        var request = new JoinRequest(s.UserId, MatchBucket.Of(m.Expected, max), max, m.CreateIfNone != null, local?.Name);
+        Task<RoomMatch> answer;
+        try { answer = Settings.Directory.JoinRandomAsync(request); }
+        catch (Exception ex) { answer = Task.FromException<RoomMatch>(ex); }
+        if (answer.IsCompleted) { Matched(s, m, answer); return; }
+        matching.Add(s);
+        answer.ContinueWith(t => answers.Enqueue(() =>
+        {
+            matching.Remove(s);
+            if (s.Peer.Tag == s && !s.Kicked) Matched(s, m, t);
+        }), TaskScheduler.Default);
     }
 
-    void OnCreate(Session s, RoomSpec spec, MessageKind operation)
+    /// <summary>Carries out the directory's answer to a join-random: join or create here, redirect, or say why not.</summary>
+    void Matched(Session s, JoinRandomMessage m, Task<RoomMatch> answer)
+    {
+        if (!answer.IsCompletedSuccessfully)
+        {
+            Settings.LogLine($"matchmaking for '{s.UserId}' failed: {answer.Exception?.GetBaseException().Message}");
+            Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.NoMatchFound, "the matchmaking directory did not answer"));
+            return;
+        }
+        var match = answer.Result;
+        if (match.Kind == MatchKind.Elsewhere && match.Ticket != null)
+        {
+            Send(s, new RedirectMessage(match.Host, match.Port, match.Ticket, m.CreateIfNone));
+            return;
+        }
+        if (match.Kind == MatchKind.Here) { JoinHere(s, match.RoomId, m.CreateIfNone); return; }
+        Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.NoMatchFound, match.Reason));
+    }
+
+    /// <summary>Joins the room of this id, or creates it under that id from the spec when it does not exist.</summary>
+    void JoinHere(Session s, string roomId, RoomSpec? create)
+    {
+        var room = rooms.Find(r => r.Name == roomId);
+        if (room != null && room.IsOpen && room.HasSeat) Join(s, room);
+        else if (room == null && create != null) OnCreate(s, create, MessageKind.JoinRandom, roomId);
+        else Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.NoMatchFound, room == null ? "the room matched is gone" : "the room matched is full or closed"));
+    }
+
+    void OnJoinTicket(Session s, JoinTicketMessage m)
+    {
+        if (s.Room != null || matching.Contains(s)) { Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.InvalidRequest, "already in a room")); return; }
+        var (ticket, cause) = tickets?.Admit(m.Ticket, s.UserId) ?? (null, "this server admits no redirected players");
+        if (ticket == null)
+        {
+            Violation(s, DropReason.BadTicket);
+            Settings.LogLine($"ticket of '{s.UserId}' refused: {cause}");
+            Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.InvalidRequest, $"refused: {cause}"));
+            return;
+        }
+        JoinHere(s, ticket.RoomId, m.Create);
+    }
+
+    /// <summary>This server's heartbeat: its rooms with their buckets, seats and members.</summary>
+    ServerReport Report() => new(Settings.Directory.ServerId, Settings.PublicHost, Port, Settings.MaxRooms - rooms.Count,
+        rooms.Select(r => new RoomReport(r.Name, MatchBucket.Of(r.Properties.Where(p => r.Spec.LobbyKeys.Contains(p.Key)), r.Spec.MaxPlayers),
+            r.Spec.MaxPlayers, r.Members.Values.Select(m => m.UserId).ToArray(), r.IsOpen && r.Spec.IsVisible)).ToList());
+
+    void OnCreate(Session s, RoomSpec spec, MessageKind operation, string? roomId = null)
     {
         string? problem = s.Room != null ? "already in a room"
             : spec.MaxPlayers < 1 || spec.MaxPlayers > Settings.MaxPlayersPerRoom ? $"a room takes 1 to {Settings.MaxPlayersPerRoom} players"
@@ -224,7 +297,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             return;
         }
         if (rooms.Count >= Settings.MaxRooms) { Send(s, new OperationFailedMessage(operation, Engine.RoomErrorCode.ServerFull, "the server holds all the rooms it takes")); return; }
-        var room = new Room(nextRoomSerial, Guid.NewGuid().ToString("N"), spec with { LobbyKeys = spec.LobbyKeys.Distinct().ToArray() });
+        var room = new Room(nextRoomSerial, roomId ?? Guid.NewGuid().ToString("N"), spec with { LobbyKeys = spec.LobbyKeys.Distinct().ToArray() });
         nextRoomSerial++;
         rooms.Add(room);
         Counters.Rooms = rooms.Count;

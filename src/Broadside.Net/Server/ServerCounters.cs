@@ -4,7 +4,7 @@ namespace Broadside.Net;
 public enum DropReason
 {
     Malformed, Oversized, RateLimited, NotInRoom, NotOwner, ForgedSender, ForbiddenTemplate, NotMaster, BadProperties,
-    UnknownObject, BadObjectId, StaleState, WrongChannel,
+    UnknownObject, BadObjectId, StaleState, WrongChannel, BadTicket,
 }
 
 /// <summary>The server's counters; written by its thread, readable from any.</summary>

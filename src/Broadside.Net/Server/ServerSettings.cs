@@ -35,6 +35,14 @@ public sealed record ServerSettings
     public int StateTickMs { get; init; } = 20;
     /// <summary>Template path prefixes objects may be created from.</summary>
     public IReadOnlyList<string> NetworkTemplatePrefixes { get; init; } = ["PlayerShips/"];
+    /// <summary>Where join-randoms are decided: in this process unless several servers share a directory.</summary>
+    public IRoomDirectory Directory { get; init; } = new LocalRoomDirectory();
+    /// <summary>Key of the redirect tickets this server admits players with; none admits no redirected players.</summary>
+    public byte[]? TicketKey { get; init; }
+    /// <summary>The address clients reach this server at, as the directory hands it out.</summary>
+    public string PublicHost { get; init; } = "127.0.0.1";
+    /// <summary>Milliseconds between the heartbeats that tell the directory this server's rooms and seats.</summary>
+    public int HeartbeatMs { get; init; } = 1000;
     /// <summary>Where the server's own lines (rooms opened and closed) go.</summary>
     public Action<string> LogLine { get; init; } = Engine.Log.Info;
 }

@@ -5,6 +5,8 @@ public static class MessageCodec
 {
     /// <summary>Largest state of one object, in bytes.</summary>
     public const int MaxStateBytes = 1000;
+    /// <summary>Largest redirect ticket, in bytes.</summary>
+    public const int MaxTicketBytes = 512;
 
     /// <summary>Encodes a message into w (after Reset).</summary>
     public static void Write(WireWriter w, Message message)
@@ -42,6 +44,8 @@ public static class MessageCodec
                 w.Int(m.RoomSerial); w.Count(m.States.Count);
                 foreach (var s in m.States) { w.Int(s.Id); w.Block(s.Data); }
                 break;
+            case RedirectMessage m: w.String(m.Host); w.Int(m.Port); w.Block(m.Ticket); WriteOptionalSpec(w, m.Create); break;
+            case JoinTicketMessage m: w.Block(m.Ticket); WriteOptionalSpec(w, m.Create); break;
             default: throw new ArgumentException($"no encoding for {message.GetType().Name}");
         }
     }
@@ -77,6 +81,8 @@ public static class MessageCodec
             MessageKind.DestroyObject => new DestroyObjectMessage(r.Int()),
             MessageKind.Call => new CallMessage(r.Int(), r.Int(), r.String(), Values.ReadList(ref r)),
             MessageKind.State => ReadStates(ref r),
+            MessageKind.Redirect => new RedirectMessage(r.String(), r.Int(), r.Block(MaxTicketBytes), r.Bool() ? ReadSpec(ref r) : null),
+            MessageKind.JoinTicket => new JoinTicketMessage(r.Block(MaxTicketBytes), r.Bool() ? ReadSpec(ref r) : null),
             _ => throw new WireException($"unknown message kind {(byte)kind}"),
         };
         r.End();
@@ -89,6 +95,12 @@ public static class MessageCodec
         w.Count(s.LobbyKeys.Length);
         foreach (var k in s.LobbyKeys) w.String(k);
         w.Bool(s.CleanupObjectsOnLeave); w.Bool(s.IsOpen); w.Bool(s.IsVisible);
+    }
+
+    static void WriteOptionalSpec(WireWriter w, RoomSpec? s)
+    {
+        w.Bool(s != null);
+        if (s != null) WriteSpec(w, s);
     }
 
     static RoomSpec ReadSpec(ref WireReader r)

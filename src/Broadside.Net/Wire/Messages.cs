@@ -7,7 +7,7 @@ public enum MessageKind : byte
 {
     Welcome = 1, PlayerProperties = 2, JoinRandom = 3, CreateRoom = 4, JoinedRoom = 5, OperationFailed = 6,
     LeaveRoom = 7, PlayerEntered = 8, PlayerLeft = 9, MasterChanged = 10, RoomProperties = 11, RoomOpen = 12,
-    CreateObject = 13, DestroyObject = 14, Call = 15, State = 16,
+    CreateObject = 13, DestroyObject = 14, Call = 15, State = 16, Redirect = 17, JoinTicket = 18,
 }
 
 /// <summary>One message of the room protocol (docs/protocol.md).</summary>
@@ -75,3 +75,9 @@ public sealed record CallMessage(int Id, int Sender, string Method, object[] Arg
 
 /// <summary>Both ways, on the sequenced channel: latest object states of one room.</summary>
 public sealed record StateMessage(int RoomSerial, List<StateEntry> States) : Message { public override MessageKind Kind => MessageKind.State; }
+
+/// <summary>Server → client: the room matched is on another server; connect there and present the ticket (with the room to create, when new).</summary>
+public sealed record RedirectMessage(string Host, int Port, byte[] Ticket, RoomSpec? Create) : Message { public override MessageKind Kind => MessageKind.Redirect; }
+
+/// <summary>Client → server: join the room a redirect ticket names (creating it from Create when it does not exist yet).</summary>
+public sealed record JoinTicketMessage(byte[] Ticket, RoomSpec? Create) : Message { public override MessageKind Kind => MessageKind.JoinTicket; }

@@ -1,0 +1,94 @@
+using Broadside.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Broadside.Directory;
+
+/// <summary>
+/// A room server's side of the shared directory: join-randoms go to their bucket's grain, heartbeats to the registry
+/// and to every bucket the server has (or just had) rooms in. Calls that fail while a silo is lost are retried.
+/// </summary>
+public sealed class OrleansRoomDirectory : IRoomDirectory
+{
+    static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(10);
+    readonly IHost host;
+    readonly IClusterClient grains;
+    HashSet<string> reportedBuckets = new(StringComparer.Ordinal);
+    int beating;
+
+    OrleansRoomDirectory(IHost host, string serverId)
+    {
+        this.host = host;
+        grains = host.Services.GetRequiredService<IClusterClient>();
+        ServerId = serverId;
+    }
+
+    /// <summary>Connects to the cluster as the room server of this id.</summary>
+    public static async Task<OrleansRoomDirectory> ConnectAsync(DirectoryCluster cluster, string serverId, CancellationToken cancel = default)
+    {
+        var host = cluster.BuildClient();
+        await host.StartAsync(cancel);
+        return new OrleansRoomDirectory(host, serverId);
+    }
+
+    public string ServerId { get; }
+    /// <summary>Heartbeats that failed to reach the directory.</summary>
+    public int FailedBeats { get; private set; }
+
+    public async Task<RoomMatch> JoinRandomAsync(JoinRequest request)
+    {
+        var bucket = grains.GetGrain<IBucketGrain>(request.Bucket);
+        var call = new JoinCall(request.UserId, request.MaxPlayers, request.Create, ServerId);
+        var giveUp = DateTime.UtcNow + GiveUpAfter;
+        var pause = TimeSpan.FromMilliseconds(50);
+        string reason = "the matchmaking directory is not answering";
+        while (true)
+        {
+            try
+            {
+                var a = await bucket.Join(call);
+                if (a.Kind == AssignmentKind.None) return RoomMatch.NoMatch(a.Reason);
+                if (a.Kind == AssignmentKind.Room && a.Server != null)
+                    return a.Ticket == null ? new RoomMatch(MatchKind.Here, a.RoomId)
+                        : new RoomMatch(MatchKind.Elsewhere, a.RoomId, a.Server.Host, a.Server.Port, a.Ticket);
+                reason = a.Reason;
+            }
+            catch (Exception ex) when (ex is TimeoutException or OrleansException) { reason = ex.Message; }
+            if (DateTime.UtcNow + pause > giveUp) return RoomMatch.NoMatch(reason);
+            await Task.Delay(pause);
+            pause = TimeSpan.FromMilliseconds(Math.Min(pause.TotalMilliseconds * 2, 500));
+        }
+    }
+
+    public void Heartbeat(ServerReport report)
+    {
+        // One beat at a time: a beat still on its way when the next is due (a silo being lost) makes that one wait its turn.
+        if (Interlocked.Exchange(ref beating, 1) == 1) return;
+        _ = Beat(report);
+    }
+
+    async Task Beat(ServerReport report)
+    {
+        try
+        {
+            var slot = new ServerSlot(report.ServerId, report.Host, report.Port);
+            var byBucket = report.Rooms.GroupBy(r => r.Bucket, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => g.Select(r => new BucketRoom(r.RoomId, r.MaxPlayers, r.Members, r.Open)).ToArray(), StringComparer.Ordinal);
+            var buckets = new HashSet<string>(byBucket.Keys, StringComparer.Ordinal);
+            // A bucket the server had rooms in last time hears it has none, so closed rooms leave matchmaking at once.
+            foreach (var old in reportedBuckets) byBucket.TryAdd(old, []);
+            var calls = new List<Task> { grains.GetGrain<IServerRegistryGrain>(0).Beat(new ServerBeat(slot, report.FreeRooms)) };
+            foreach (var (bucket, rooms) in byBucket) calls.Add(grains.GetGrain<IBucketGrain>(bucket).Report(slot, rooms));
+            await Task.WhenAll(calls);
+            reportedBuckets = buckets;
+        }
+        catch (Exception ex) when (ex is TimeoutException or OrleansException) { FailedBeats++; }
+        finally { Volatile.Write(ref beating, 0); }
+    }
+
+    public void Dispose()
+    {
+        host.StopAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+        host.Dispose();
+    }
+}
