@@ -12,6 +12,7 @@ var benchmarks = new Dictionary<string, Action>
     ["scale"] = ScaleBench.Run,
     ["floor"] = FloorBench.Run,
     ["online"] = OnlineBench.Run,
+    ["directory"] = DirectoryBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";

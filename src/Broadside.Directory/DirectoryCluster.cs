@@ -54,6 +54,8 @@ public sealed record DirectoryCluster(string Redis, string ClusterId = "broadsid
 
     static void Quiet(HostApplicationBuilder b)
     {
+        // A silo that cannot tell Redis it is leaving (Redis gone) still stops in bounded time.
+        b.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
         b.Logging.ClearProviders();
         b.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
     }

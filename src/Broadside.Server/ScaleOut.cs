@@ -70,10 +70,11 @@ sealed class ScaleOut
     /// <summary>Runs a silo until Ctrl+C or SIGTERM.</summary>
     public int RunSilo(IPAddress bind)
     {
-        using var host = Directory.BuildSilo(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind, SiloPort, GatewayPort, TicketKey());
+        var host = Directory.BuildSilo(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind, SiloPort, GatewayPort, TicketKey());
         host.Start();
         Console.WriteLine($"silo ready on {(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{SiloPort} (gateway {GatewayPort}), cluster '{Cluster}'");
         host.WaitForShutdown();
+        // Not disposed: with Redis unreachable the connection's disposal can hang, and the process ends here anyway.
         Console.WriteLine("silo stopped");
         return 0;
     }
