@@ -131,7 +131,7 @@ public static class DirectoryBench
 
     static RoomClient Client(int port, string user)
     {
-        var c = new RoomClient(new MultiplayerSettings { Host = "127.0.0.1", Port = port, UserId = user }, new RoomClientOptions { ManualMode = true });
+        var c = new RoomClient(new MultiplayerSettings { Host = "127.0.0.1", Port = port, GameVersion = ConnectRequest.GameVersion, UserId = user }, new RoomClientOptions { ManualMode = true });
         c.Connect();
         return c;
     }
