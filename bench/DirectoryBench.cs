@@ -13,7 +13,8 @@ namespace Broadside.Bench;
 /// Matchmaking through the Orleans directory (a Redis of its own, 2 silos, 3 room servers, all in this process on
 /// 127.0.0.1) beside the in-process directory of one server. Matches per second: join-random decisions asked by 64
 /// callers at once through the room servers' directory clients (in process: by as many real clients on the one
-/// server). Join p99: real clients, joins paced at 100 a second, from "join random" to "joined room", redirects included.
+/// server). Join p99: real clients, joins paced at 100 a second, from "join random" to "joined room", redirects included,
+/// in a bucket that has served one join before (a bucket's very first joins wait about 1.5 s while it gathers reports).
 /// </summary>
 public static class DirectoryBench
 {
@@ -84,6 +85,12 @@ public static class DirectoryBench
     {
         var clients = Enumerable.Range(0, PacedClients).Select(i => Client(ports[i % ports.Length], $"paced-{Guid.NewGuid():N}")).ToList();
         Until(() => { Step(clients); return clients.All(c => c.IsReady); }, 60000);
+        // A bucket's first join waits while a new bucket gathers the servers' reports: warm it with one join first.
+        var warm = new List<RoomClient> { Client(ports[0], "warm-up") };
+        Until(() => { Step(warm); return warm[0].IsReady; }, 60000);
+        JoinRandom(warm[0], "paced", 4);
+        Until(() => { Step(warm); return warm[0].Room != null; }, 60000);
+        warm[0].Dispose();
         var asked = new long[clients.Count];
         var latencies = new List<double>();
         int redirected = 0;
