@@ -25,6 +25,7 @@ public ref struct WireReader(ReadOnlySpan<byte> data, WireLimits limits)
     public byte Byte() => Take(1)[0];
     public bool Bool() => Byte() switch { 0 => false, 1 => true, var b => throw new WireException($"bad boolean {b}") };
     public int Int() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public long Long() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
     /// <summary>A finite float; NaN and infinities are refused so they never reach a game's physics.</summary>
     public float Float()

@@ -29,6 +29,7 @@ public sealed class WireWriter
     public void Byte(byte v) => Take(1)[0] = v;
     public void Bool(bool v) => Byte(v ? (byte)1 : (byte)0);
     public void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void Long(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
     public void Float(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
     public void Vector(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
     public void Rotation(Quaternion q) { Float(q.X); Float(q.Y); Float(q.Z); Float(q.W); }
