@@ -34,6 +34,8 @@ public class CodecTests
         new CreateObjectMessage(new ObjectInfo(2_000_001, 2, "PlayerShips/Monarch", Vector3.Zero, Quaternion.Identity, 0, [])),
         new DestroyObjectMessage(2_000_001),
         new CallMessage(2_000_001, 2, "shipShootEvent", [new Vector3(10, 0, 20), "largeGun"]),
+        new RedirectMessage("127.0.0.1", 7778, [1, 2, 3, 4], Spec()),
+        new JoinTicketMessage([9, 8, 7], null),
         new StateMessage(77, [new StateEntry(1_000_001, Values.EncodeList([55.5f, new Vector3(1, 2, 3), new Vector3(0, 270, 0)])), new StateEntry(2, [])]),
     ];
 
