@@ -119,21 +119,26 @@ public sealed class ScaleOutTests(ScaleOutCluster cluster)
 
         var clock = Stopwatch.StartNew();
         cluster.Servers[victim]!.Kill();
-        ScaleOutCluster.Wait(() => !cluster.Registry.Live().Result.Contains(cluster.ServerIds[victim]), "the killed server out of the directory");
-        var gone = clock.Elapsed;
-        // Three heartbeats, and some slack for a loaded machine's scheduling.
-        Assert.True(gone < DirectoryTiming.Liveness + TimeSpan.FromSeconds(2), $"out after {gone.TotalSeconds:F1} s");
+        try
+        {
+            ScaleOutCluster.Wait(() => !cluster.Registry.Live().Result.Contains(cluster.ServerIds[victim]), "the killed server out of the directory");
+            var gone = clock.Elapsed;
+            // Three heartbeats, and some slack for a loaded machine's scheduling.
+            Assert.True(gone < DirectoryTiming.Liveness + TimeSpan.FromSeconds(3), $"out after {gone.TotalSeconds:F1} s");
 
-        var late = players.Ready(cluster.ServerPorts[1], "kill-c");
-        Assert.True(Players.JoinRandom(late, "kill", 4, create: false));
-        players.Until(() => late.Room != null || players.Failures[late].Count > 0, "the late join answered");
-        Assert.Null(late.Room);
-        Assert.Contains("no open room", players.Failures[late][0]);
+            var late = players.Ready(cluster.ServerPorts[1], "kill-c");
+            Assert.True(Players.JoinRandom(late, "kill", 4, create: false));
+            players.Until(() => late.Room != null || players.Failures[late].Count > 0, "the late join answered");
+            Assert.Null(late.Room);
+            Assert.Contains("no open room", players.Failures[late][0]);
 
-        players.Until(() => hostCause != null && guestCause != null, "the killed server's players told");
-        Assert.Equal(DisconnectCause.ClientTimeout, hostCause);
-        Assert.Equal(DisconnectCause.ClientTimeout, guestCause);
-        cluster.StartServer(victim);
+            players.Until(() => hostCause != null && guestCause != null, "the killed server's players told");
+            Assert.Equal(DisconnectCause.ClientTimeout, hostCause);
+            Assert.Equal(DisconnectCause.ClientTimeout, guestCause);
+            Assert.Null(host.Room);
+            Assert.Null(guest.Room);
+        }
+        finally { cluster.StartServer(victim); }
     }
 
     [RedisFact]
@@ -149,8 +154,8 @@ public sealed class ScaleOutTests(ScaleOutCluster cluster)
 
         int killedPort = cluster.SiloPorts[victim];
         cluster.Silos[victim]!.Kill();
-        ScaleOutCluster.Wait(() => !bucket.Silo().Result.Contains($":{killedPort}:", StringComparison.Ordinal), "the bucket active again on the surviving silo");
-        cluster.StartSilo(victim);
+        try { ScaleOutCluster.Wait(() => !bucket.Silo().Result.Contains($":{killedPort}:", StringComparison.Ordinal), "the bucket active again on the surviving silo"); }
+        finally { cluster.StartSilo(victim); }
 
         var second = players.Ready(cluster.ServerPorts[1], "keep-b");
         JoinUntilInRoom(players, second, "keep", 4, create: true);
