@@ -13,8 +13,9 @@ public sealed class OrleansRoomDirectory : IRoomDirectory
     static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(10);
     readonly IHost host;
     readonly IClusterClient grains;
+    const int MaxBeatsInFlight = 8;
     HashSet<string> reportedBuckets = new(StringComparer.Ordinal);
-    int beating;
+    int beatsInFlight;
 
     OrleansRoomDirectory(IHost host, string serverId)
     {
@@ -32,8 +33,6 @@ public sealed class OrleansRoomDirectory : IRoomDirectory
     }
 
     public string ServerId { get; }
-    /// <summary>Heartbeats that failed to reach the directory.</summary>
-    public int FailedBeats { get; private set; }
 
     public async Task<RoomMatch> JoinRandomAsync(JoinRequest request)
     {
@@ -62,28 +61,30 @@ public sealed class OrleansRoomDirectory : IRoomDirectory
 
     public void Heartbeat(ServerReport report)
     {
-        // One beat at a time: a beat still on its way when the next is due (a silo being lost) makes that one wait its turn.
-        if (Interlocked.Exchange(ref beating, 1) == 1) return;
-        _ = Beat(report);
+        // Beats do not wait for one another: a call stuck until its timeout on a lost silo must not hold back the beats
+        // that rebuild the directory on the survivor. A few in flight at most, so a dead cluster is not flooded.
+        if (Volatile.Read(ref beatsInFlight) >= MaxBeatsInFlight) return;
+        var slot = new ServerSlot(report.ServerId, report.Host, report.Port);
+        var byBucket = report.Rooms.GroupBy(r => r.Bucket, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.Select(r => new BucketRoom(r.RoomId, r.MaxPlayers, r.Members, r.Open)).ToArray(), StringComparer.Ordinal);
+        var buckets = new HashSet<string>(byBucket.Keys, StringComparer.Ordinal);
+        // A bucket the server had rooms in last time hears it has none, so closed rooms leave matchmaking at once.
+        foreach (var old in reportedBuckets) byBucket.TryAdd(old, []);
+        reportedBuckets = buckets;
+        Interlocked.Increment(ref beatsInFlight);
+        _ = Beat(slot, report.FreeRooms, byBucket);
     }
 
-    async Task Beat(ServerReport report)
+    async Task Beat(ServerSlot slot, int freeRooms, Dictionary<string, BucketRoom[]> byBucket)
     {
         try
         {
-            var slot = new ServerSlot(report.ServerId, report.Host, report.Port);
-            var byBucket = report.Rooms.GroupBy(r => r.Bucket, StringComparer.Ordinal)
-                .ToDictionary(g => g.Key, g => g.Select(r => new BucketRoom(r.RoomId, r.MaxPlayers, r.Members, r.Open)).ToArray(), StringComparer.Ordinal);
-            var buckets = new HashSet<string>(byBucket.Keys, StringComparer.Ordinal);
-            // A bucket the server had rooms in last time hears it has none, so closed rooms leave matchmaking at once.
-            foreach (var old in reportedBuckets) byBucket.TryAdd(old, []);
-            var calls = new List<Task> { grains.GetGrain<IServerRegistryGrain>(0).Beat(new ServerBeat(slot, report.FreeRooms)) };
+            var calls = new List<Task> { grains.GetGrain<IServerRegistryGrain>(0).Beat(new ServerBeat(slot, freeRooms)) };
             foreach (var (bucket, rooms) in byBucket) calls.Add(grains.GetGrain<IBucketGrain>(bucket).Report(slot, rooms));
             await Task.WhenAll(calls);
-            reportedBuckets = buckets;
         }
-        catch (Exception ex) when (ex is TimeoutException or OrleansException) { FailedBeats++; }
-        finally { Volatile.Write(ref beating, 0); }
+        catch (Exception ex) when (ex is TimeoutException or OrleansException) { } // the next beat says it all again
+        finally { Interlocked.Decrement(ref beatsInFlight); }
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ public static class DirectoryTiming
     /// <summary>A server that has not beaten for three heartbeats is gone.</summary>
     public static readonly TimeSpan Liveness = 3 * Heartbeat;
     /// <summary>A bucket that has just (re)activated waits this long for the servers' reports before it creates or refuses rooms.</summary>
-    public static readonly TimeSpan Warmup = 1.5 * Heartbeat;
+    public static readonly TimeSpan Warmup = 2 * Heartbeat;
     /// <summary>How long a bucket trusts its copy of the live servers.</summary>
     public static readonly TimeSpan LiveCache = TimeSpan.FromMilliseconds(500);
 }
