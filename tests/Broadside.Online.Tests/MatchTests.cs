@@ -116,3 +116,30 @@ public class MatchTests
         finally { rig.Dispose(); }
     }
 }
+
+/// <summary>Another player's submarine on this client: it follows its owner's pose, depth included, and its health.</summary>
+public class SubmarineCopyTests
+{
+    [Fact]
+    public void AnotherPlayersSubmarineFollowsItsOwnerUnderWater()
+    {
+        using var rig = new OnlineRig();
+        // The fleet's second vehicle is the submarine every captain owns from the start.
+        const int submarine = 1;
+        var diver = rig.game("Mountains", Look.profile("Diver", 0, 0, submarine));
+        rig.until(() => diver.Client.InRoom && diver.Run(() => GameManager.instance.currentVehicleScript is SubmarineScript), "the diver's room and submarine");
+        var watcher = rig.game("Mountains", seed: 2);
+        rig.until(() => watcher.state() == State.STARTED && watcher.Run(() => GameObject.FindObjectOfType<OnlineBehaviourScript>() != null), "the watcher sees the submarine");
+        var target = new System.Numerics.Vector3(40f, -12f, -200f);
+        diver.Run(() =>
+        {
+            var sub = (SubmarineScript)GameManager.instance.currentVehicleScript!;
+            sub.Transform.Position = target;
+            sub.health = 64f;
+        });
+        SubmarineScript copy() => watcher.Run(() => GameObject.FindObjectOfType<OnlineBehaviourScript>()!.GetComponent<SubmarineScript>()!);
+        rig.until(() => watcher.Run(() => System.Numerics.Vector3.Distance(copy().position, diver.Run(() => GameManager.instance.currentVehicleScript!.position)) < 3f), "the copy dives where its owner is");
+        rig.until(() => watcher.Run(() => OnlineBehaviourScript.health) == 64f, "the submarine's health on the watcher's HUD");
+        Assert.True(watcher.Run(() => copy().position.Y) < -5f);
+    }
+}

@@ -26,8 +26,8 @@ public class OnlineBehaviourScript : AbstractBehaviourScript
 
     protected override void Update()
     {
-        var ship = GetComponent<ShipScript>();
-        if (ship != null) health = ship.health;
+        // A submarine of another player reports its health like a ship.
+        if (vehicleScript != null) health = vehicleScript.health;
     }
 
     /// <summary>The owner's shot arrives: replay it with the same shell kind.</summary>

@@ -6,14 +6,58 @@ namespace Broadside.Game;
 /// <summary>
 /// The diving vehicle. Slow, the pitch command lifts or sinks it level; at speed it pitches the hull, up to an
 /// inclination limit. Under water its weight is carried exactly, at the surface a spring-like lift holds it at the
-/// waterline. A destroyed submarine sinks bow first and pays no reward.
+/// waterline. A destroyed submarine sinks bow first and pays no reward. Online a submarine of another player follows
+/// the state its owner sends: health, position (depth included) and orientation.
 /// </summary>
-public class SubmarineScript : WaterVehicleScript
+public class SubmarineScript : WaterVehicleScript, INetworkState
 {
     public SubmarineParams submarineVehicleParams = new();
     float currentPitchForVerticalThrust;
     float currentPitchForVerticalTorque;
     bool wreckReported;
+
+    /// <summary>Last received pose of a mirrored submarine (Euler degrees); none until one arrives.</summary>
+    public Vector3? onlinePosition;
+    public Vector3 onlineRotation;
+
+    /// <summary>Writes health, position and orientation (Euler degrees) on the owner; a copy takes them, and keeps its last pose once a wreck.</summary>
+    public void OnSerializeState(StateStream stream)
+    {
+        if (stream.IsWriting)
+        {
+            stream.SendNext(health);
+            stream.SendNext(Transform.Position);
+            stream.SendNext(Transform.Rotation.EulerAngles());
+            return;
+        }
+        bool wasAfloat = health > 0f;
+        health = stream.ReceiveFloat(health);
+        Vector3 p = stream.ReceiveVector3(onlinePosition ?? Transform.Position), r = stream.ReceiveVector3(onlineRotation);
+        if (wasAfloat)
+        {
+            onlinePosition = p;
+            onlineRotation = r;
+        }
+        if (wasAfloat && health <= 0f) sunkByOwnerReport();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (GameManager.isOnline() && health > 0f && onlinePosition is { } target) followOwner(target);
+    }
+
+    // Moves a mirrored submarine toward the received pose, depth included, as a mirrored ship does on the surface.
+    void followOwner(Vector3 target)
+    {
+        float dt = Time.DeltaTime;
+        float linear = Mathf.Clamp(thisRigidbody?.Velocity.Length() ?? 0f, 3f, 20f);
+        Vector3 next = Vec3.Lerp(Transform.Position, target, Mathf.Clamp01(linear * dt));
+        Transform.Position = Vector3.Distance(next, target) > 20f ? target : next;
+        Quaternion goal = Quat.Euler(onlineRotation);
+        Quaternion turned = Quat.Lerp(Transform.Rotation, goal, Mathf.Clamp01(linear * dt * 0.6f));
+        Transform.Rotation = Quat.Angle(turned, goal) > 30f ? goal : turned;
+    }
 
     public class SubmarineParams
     {
