@@ -19,6 +19,10 @@ public class CommandLineTests
     [InlineData("--resolution", "1600")]
     [InlineData("--resolution", "100x100")]
     [InlineData("--windowed=yes")]
+    [InlineData("--bot")]
+    [InlineData("--bot", "--headless")]
+    [InlineData("--bot", "--server", "127.0.0.1:7777")]
+    [InlineData("--headless", "--bot", "--server", "127.0.0.1:7777", "--scene", "Ocean-Battle")]
     public void Bad_command_lines_exit_with_status_2(params string[] args)
     {
         using var dir = new TempDir();
