@@ -1,7 +1,7 @@
 using Broadside.Bench;
 
 // Runs one benchmark by name: dotnet run -c Release --project bench -- NAME (battle takes a world name after it,
-// rooms the room counts to try)
+// rooms --procs N and the room counts to try)
 var benchmarks = new Dictionary<string, Action>
 {
     ["engine"] = EngineBench.Run,
@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Action>
     ["battle"] = () => BattleBench.Run(args.Length > 1 ? args[1] : Broadside.Game.Worlds.defaultBattleWorld),
     ["relay"] = RelayBench.Run,
     ["rooms"] = () => RoomsBench.Run(args[1..]),
+    ["rooms-bots"] = () => RoomsBench.RunBots(args[1..]), // a child process of the rooms benchmark
     ["scale"] = ScaleBench.Run,
     ["floor"] = FloorBench.Run,
     ["online"] = OnlineBench.Run,
