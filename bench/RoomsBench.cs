@@ -17,6 +17,7 @@ public static class RoomsBench
 {
     const int PlayersPerRoom = 10;
     const double LimitMs = 50, BucketMs = 0.1;
+    const double PassMs = 3;
     const int Buckets = 20_000; // 0.1 ms buckets up to 2 s; later arrivals go in the last
     static readonly int[] DefaultSteps = [25, 50, 100, 200, 300, 400, 500, 600, 700, 800, 1000];
     static readonly RoomOptions Arena = new()
@@ -27,30 +28,32 @@ public static class RoomsBench
     /// <summary>Runs the steps given (room counts, rising), or the default ladder up to 1,000 rooms.</summary>
     public static void Run(string[] args)
     {
-        int procs = Math.Max(2, Environment.ProcessorCount / 3);
+        int procs = Math.Max(2, Environment.ProcessorCount / 3), sockets = 1;
         var steps = new List<int>();
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--procs" && i + 1 < args.Length) procs = int.Parse(args[++i]);
+            else if (args[i] == "--sockets" && i + 1 < args.Length) sockets = int.Parse(args[++i]);
             else steps.Add(int.Parse(args[i]));
         int[] ladder = steps.Count > 0 ? steps.ToArray() : DefaultSteps;
         var server = new RoomServer(new ServerSettings
         {
-            MaxConnections = 20_000, MaxRooms = 5_000, LogLine = _ => { }, DisconnectTimeoutMs = 30_000,
+            MaxConnections = 20_000, MaxRooms = 5_000, LogLine = _ => { }, DisconnectTimeoutMs = 30_000, Sockets = sockets,
         });
         server.StartThread();
         long epoch = Stopwatch.GetTimestamp();
         var children = Enumerable.Range(0, procs).Select(i => new BotProcess(server.Port, epoch)).ToList();
         int bots = 0, held = 0;
-        Console.WriteLine($"{procs} bot processes; state tick {server.Settings.StateTickMs} ms");
+        Console.WriteLine($"{procs} bot processes, {sockets} server sockets; state tick {server.Settings.StateTickMs} ms");
         try
         {
             foreach (int rooms in ladder)
             {
-                // Whole rooms' worth of bots per process, so most rooms fill from one process.
-                for (int i = 0; bots < rooms * PlayersPerRoom; i++)
+                // The new rooms' bots in equal shares of whole rooms, so most rooms fill from one process.
+                int newRooms = rooms - bots / PlayersPerRoom;
+                for (int i = 0; i < procs; i++)
                 {
-                    int n = Math.Min(PlayersPerRoom * Math.Max(1, (rooms * PlayersPerRoom - bots) / PlayersPerRoom / procs), rooms * PlayersPerRoom - bots);
-                    children[i % procs].Ask($"add {bots} {n}");
+                    int n = PlayersPerRoom * (newRooms / procs + (i < newRooms % procs ? 1 : 0));
+                    if (n > 0) children[(i + bots / PlayersPerRoom) % procs].Ask($"add {bots} {n}");
                     bots += n;
                 }
                 var ramp = Stopwatch.StartNew();
@@ -65,6 +68,7 @@ public static class RoomsBench
                 long busyBefore = (long)(server.Counters.BusySeconds * 1000);
                 var threadsBefore = ThreadTimes();
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                double botsBefore = children.Sum(c => c.CpuSeconds);
                 foreach (var c in children) c.Ask("record");
                 var window = Stopwatch.StartNew();
                 Thread.Sleep(5000);
@@ -78,6 +82,7 @@ public static class RoomsBench
                 }
                 double seconds = window.Elapsed.TotalSeconds;
                 double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds / seconds;
+                double botCpu = (children.Sum(c => c.CpuSeconds) - botsBefore) / seconds;
                 var threads = ThreadTimes();
                 string busiest = string.Join(", ", threads.Select(t => (t.Key, Busy: (t.Value - threadsBefore.GetValueOrDefault(t.Key)) / seconds))
                     .GroupBy(t => t.Key.Name).Select(g => (Name: g.Key, Busy: g.Sum(t => t.Busy), Count: g.Count()))
@@ -88,7 +93,7 @@ public static class RoomsBench
                 double busy = (server.Counters.BusySeconds * 1000 - busyBefore) / window.Elapsed.TotalMilliseconds;
                 double p50 = Percentile(histogram, count, 0.5), p99 = Percentile(histogram, count, 0.99);
                 Console.WriteLine($"rooms {rooms} ({bots} bots): {count} arrivals timed, p50 {p50:F1} ms, p99 {p99:F1} ms, {forwarded:F0} states forwarded/s in {sent:F0} packets/s, {drops} dropped, {server.Counters.Kicks} kicked so far");
-                Console.WriteLine($"  server process {cpu:F2} cores (poll thread {busy:P0} busy; threads: {busiest}); bot loop period ms p50/p99 per process: {string.Join(" ", lags)}");
+                Console.WriteLine($"  server process {cpu:F2} cores (poll thread {busy:P0} busy; threads: {busiest}); bots {botCpu:F2} cores, loop period ms p50/p99 per process: {string.Join(" ", lags)}");
                 if (p99 >= LimitMs || drops > 0 || count == 0 || server.Counters.Kicks > 0) break;
                 held = rooms;
             }
@@ -138,6 +143,9 @@ public static class RoomsBench
             foreach (var a in new[] { "rooms-bots", port.ToString(), epoch.ToString() }) start.ArgumentList.Add(a);
             process = Process.Start(start)!;
         }
+
+        /// <summary>CPU seconds the process has used.</summary>
+        public double CpuSeconds { get { process.Refresh(); return process.TotalProcessorTime.TotalSeconds; } }
 
         public string Ask(string line)
         {
@@ -214,8 +222,9 @@ public static class RoomsBench
 
         public bool InRoom => ship != 0;
 
-        public void Step(double nowMs)
+        public void Step(Worker worker)
         {
+            double nowMs = worker.Now();
             Client.Poll();
             if (ship == 0) return;
             bool sent = false;
@@ -290,9 +299,11 @@ public static class RoomsBench
                 if (recording) lock (histogram) periods.Add(now - last);
                 last = now;
                 int inRoom = 0;
-                foreach (var b in bots) { b.Step(now); if (b.InRoom) inRoom++; }
+                foreach (var b in bots) { b.Step(this); if (b.InRoom) inRoom++; }
                 InRoom = inRoom;
-                Thread.Sleep(1);
+                // A pass at most every PassMs: an idle poll still reads the socket, and passes back to back would spend
+                // the bots' share of the machine on empty sockets.
+                Thread.Sleep(Math.Max(1, (int)(PassMs - (Now() - now))));
             }
             foreach (var b in bots) b.Client.Dispose();
         }

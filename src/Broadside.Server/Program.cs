@@ -16,6 +16,8 @@ public static class Program
           --bind ADDR          address to listen on (default 0.0.0.0)
           --max-rooms N        most rooms at once (default 200)
           --max-connections N  most players at once (default 500)
+          --sockets N          sockets sharing the port, each with its own receive and send thread (default 1;
+                               about one per 1,000 players)
           --version KEY        game version key clients must send (default: this build's)
           --stats              print the counters every 10 s
           --bots               fill waiting battle rooms and thin arena rooms with bots
@@ -41,6 +43,7 @@ public static class Program
                     "--bind" => settings with { Bind = IPAddress.TryParse(Value(), out var a) ? a : throw new ArgumentException($"'{args[i]}' is not an IP address") },
                     "--max-rooms" => settings with { MaxRooms = Number(Value(), 1, 100_000) },
                     "--max-connections" => settings with { MaxConnections = Number(Value(), 1, 100_000) },
+                    "--sockets" => settings with { Sockets = Number(Value(), 1, 64) },
                     "--version" => settings with { GameVersion = Value() },
                     "--stats" => Flag(ref stats, settings),
                     "--bots" => Flag(ref bots, settings),

@@ -142,4 +142,21 @@ public class RoomTests
         Assert.Equal(a, recorders[1].States[0].Id);
         Assert.Equal(4, net.Server.Counters.StatesForwarded);
     }
+
+    [Fact]
+    public void A_room_spread_over_sockets_sharing_the_port_relays_as_one_and_the_port_stays_its_own()
+    {
+        using var net = new Loopback(new ServerSettings { Sockets = 4 });
+        var c = InRoom(net, 10);
+        Assert.True(net.Server.PeersPerSocket.Count(n => n > 0) > 1, $"clients per socket: {string.Join(" ", net.Server.PeersPerSocket)}");
+        var recorders = c.Select(x => new Recorder(x)).ToList();
+        var ships = c.Select(x => x.CreateObject("PlayerShips/A", Vector3.Zero, Quaternion.Identity)).ToList();
+        net.Until(() => c.All(x => x.Objects.Count == 10), "objects everywhere");
+        for (int i = 0; i < 10; i++) { c[i].SendStates([(ships[i], [(float)i])]); c[i].Call(ships[i], "shipShootEvent", [i]); }
+        net.Until(() => recorders.All(r => r.States.Count == 9 && r.Calls.Count == 9), "every state and call relayed");
+        Assert.All(recorders.Select((r, i) => (r, i)), x => Assert.Equal(Enumerable.Range(0, 10).Where(j => j != x.i), x.r.Calls.Select(call => (int)call.Args[0]).Order()));
+
+        using var second = new RoomServer(new ServerSettings { Port = net.Server.Port, Sockets = 2, LogLine = _ => { } });
+        Assert.ThrowsAny<System.Net.Sockets.SocketException>(second.Start);
+    }
 }

@@ -77,6 +77,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
         if (IsConnecting) return false;
         try
         {
+            // A client of an IPv4 address opens no IPv6 socket: every poll in manual mode reads each socket, and with
+            // thousands of bots in one process that idle second socket doubled the cost of a poll.
+            if (!manager.IsRunning) manager.IPv6Enabled = !IPAddress.TryParse(Settings.Host, out var address) || address.AddressFamily != AddressFamily.InterNetwork;
             if (!manager.IsRunning && !(options.ManualMode ? manager.StartInManualMode(0) : manager.Start())) return false;
             lastManualUpdate = Stopwatch.GetTimestamp();
             LastCause = DisconnectCause.None;

@@ -19,7 +19,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     /// <summary>Channel of object state (sequenced).</summary>
     public const byte StateChannel = 1;
 
-    readonly NetManager manager;
+    readonly NetManager[] managers;
     readonly List<Room> rooms = new();
     readonly WireWriter writer = new();
     readonly WireLimits limits;
@@ -42,27 +42,42 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         limits = WireLimits.Default with { MaxTableEntries = Math.Max(settings.MaxPropertyKeys, WireLimits.Default.MaxTableEntries) };
         RateLimitedLogger.Install();
         if (settings.TicketKey != null) tickets = new TicketGate(RedirectTicket.CheckKey(settings.TicketKey), settings.Directory.ServerId);
-        manager = new NetManager(this, layer)
+        // Several managers share the port (the kernel spreads the clients over their sockets by address): each has a
+        // receive and a send thread of its own, and the send thread is what a single manager runs out of first.
+        managers = Enumerable.Range(0, Math.Max(1, settings.Sockets)).Select(_ => new NetManager(this, layer)
         {
             ChannelsCount = 2,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             AutoRecycle = true,
             UnconnectedMessagesEnabled = false,
-        };
+            ReuseAddress = settings.Sockets > 1,
+        }).ToArray();
     }
 
     public ServerSettings Settings { get; }
     public ServerCounters Counters { get; } = new();
     /// <summary>The port listened on (after Start).</summary>
-    public int Port => manager.LocalPort;
-    public bool IsRunning => manager.IsRunning;
+    public int Port => managers[0].LocalPort;
+    public bool IsRunning => managers[0].IsRunning;
+    /// <summary>Connected peers of each socket.</summary>
+    internal IReadOnlyList<int> PeersPerSocket => managers.Select(m => m.ConnectedPeersCount).ToArray();
 
     /// <summary>Binds the socket; throws SocketException when the address or port cannot be had.</summary>
     public void Start()
     {
         var v6 = Settings.Bind.AddressFamily == AddressFamily.InterNetworkV6 ? Settings.Bind : IPAddress.IPv6None;
         var v4 = Settings.Bind.AddressFamily == AddressFamily.InterNetwork ? Settings.Bind : IPAddress.None;
-        if (!manager.Start(v4, v6, Settings.Port)) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        if (managers.Length > 1 && Settings.Port != 0) EnsurePortFree();
+        if (!managers[0].Start(v4, v6, Settings.Port)) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        foreach (var m in managers.Skip(1))
+            if (!m.Start(v4, v6, Port)) { Stop(); throw new SocketException((int)SocketError.AddressAlreadyInUse); }
+    }
+
+    /// <summary>Sockets that share a port would also share it with a running server that does the same: fail as one socket would.</summary>
+    void EnsurePortFree()
+    {
+        using var probe = new Socket(Settings.Bind.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(Settings.Bind, Settings.Port));
     }
 
     /// <summary>Runs Poll on a thread of its own until Shutdown.</summary>
@@ -77,7 +92,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public void Poll()
     {
         long start = Stopwatch.GetTimestamp();
-        manager.PollEvents();
+        foreach (var m in managers) m.PollEvents();
         while (answers.TryDequeue(out var answer)) answer();
         long now = Stopwatch.GetTimestamp();
         if (Stopwatch.GetElapsedTime(lastBeat, now).TotalMilliseconds >= Settings.HeartbeatMs)
@@ -98,7 +113,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         {
             unflushed = false;
             lastFlush = now;
-            manager.TriggerUpdate();
+            foreach (var m in managers) m.TriggerUpdate();
         }
         Counters.Busy(Stopwatch.GetTimestamp() - start);
     }
@@ -107,11 +122,10 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public void Shutdown()
     {
         if (thread != null) { stopping = true; thread.Join(); thread = null; }
-        if (!manager.IsRunning) return;
-        manager.DisconnectAll([(byte)DisconnectCode.ServerShutdown]);
-        manager.TriggerUpdate();
+        if (!IsRunning) return;
+        foreach (var m in managers) { m.DisconnectAll([(byte)DisconnectCode.ServerShutdown]); m.TriggerUpdate(); }
         Thread.Sleep(50); // lets the disconnect datagrams leave before the socket closes
-        manager.Stop(false);
+        Stop();
         foreach (var room in rooms) Settings.LogLine($"room {room.Name} closed (server shutdown)");
         rooms.Clear();
         Counters.Rooms = 0;
@@ -119,6 +133,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    void Stop() { foreach (var m in managers) if (m.IsRunning) m.Stop(false); }
 
     // --- connections ---
 

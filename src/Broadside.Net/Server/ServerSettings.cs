@@ -31,6 +31,8 @@ public sealed record ServerSettings
     public float KickScore { get; init; } = 20;
     /// <summary>Milliseconds of silence after which a peer counts as gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10000;
+    /// <summary>Sockets sharing the port, each with a library receive and send thread of its own (more serve more clients).</summary>
+    public int Sockets { get; init; } = 1;
     /// <summary>Milliseconds between the state batches sent to each client.</summary>
     public int StateTickMs { get; init; } = 20;
     /// <summary>Template path prefixes objects may be created from.</summary>
