@@ -11,7 +11,8 @@ namespace Broadside.Bench;
 /// processes (bench rooms-bots), so this process only serves. At each step every state and call is timed from send
 /// to arrival at the other members (the clock is the machine's monotonic one, shared by the processes); the last
 /// line is "arena rooms held: &lt;N&gt;", the largest N whose p99 latency stayed under 50 ms with no state dropped by
-/// the server. Options: --procs N (bot processes), then the room counts to try: bench rooms --procs 6 100 200.
+/// the server. Options: --procs N (bot processes, default a third of the cores), --sockets N (server sockets sharing
+/// the port, default 4), then the room counts to try: bench rooms --procs 6 --sockets 1 100 200.
 /// </summary>
 public static class RoomsBench
 {
@@ -28,7 +29,7 @@ public static class RoomsBench
     /// <summary>Runs the steps given (room counts, rising), or the default ladder up to 1,000 rooms.</summary>
     public static void Run(string[] args)
     {
-        int procs = Math.Max(2, Environment.ProcessorCount / 3), sockets = 1;
+        int procs = Math.Max(2, Environment.ProcessorCount / 3), sockets = 4;
         var steps = new List<int>();
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--procs" && i + 1 < args.Length) procs = int.Parse(args[++i]);
