@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Broadside.Directory;
 using Broadside.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
 namespace Broadside.Server;
@@ -21,6 +22,7 @@ sealed class ScaleOut
           --ticket-key-file F  file with the redirect tickets' key (else the BROADSIDE_TICKET_KEY environment variable)
         """;
 
+    static readonly TimeSpan StopBound = TimeSpan.FromSeconds(15);
     public bool Orleans, Silo;
     public string? Redis, KeyFile;
     public string Cluster = "broadside", ServerId = Guid.NewGuid().ToString("N"), PublicHost = "127.0.0.1";
@@ -72,6 +74,13 @@ sealed class ScaleOut
     {
         var host = Directory.BuildSilo(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind, SiloPort, GatewayPort, TicketKey());
         host.Start();
+        // With Redis gone a silo's goodbye can wait for ever: past a bound it leaves without one, as a crash would.
+        host.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.Register(() => new Thread(() =>
+        {
+            Thread.Sleep(StopBound);
+            Console.Error.WriteLine($"silo did not stop within {StopBound.TotalSeconds:F0} s (is Redis reachable?); leaving without a goodbye");
+            Environment.Exit(1);
+        }) { IsBackground = true }.Start());
         Console.WriteLine($"silo ready on {(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{SiloPort} (gateway {GatewayPort}), cluster '{Cluster}'");
         host.WaitForShutdown();
         // Not disposed: with Redis unreachable the connection's disposal can hang, and the process ends here anyway.
