@@ -8,7 +8,9 @@ public class MusicScript : Behaviour
     static readonly EngineLocal<AudioSource?> audioSourcePerEngine = new();
     public static AudioSource? audioSource { get => audioSourcePerEngine.Value; set => audioSourcePerEngine.Value = value; }
 
-    protected override void Start()
+    // On waking rather than before the first frame, so that the source is there when the menu starts the music in
+    // its own first frame: the first menu of a fresh installation would otherwise be silent.
+    protected override void Awake()
     {
         if (audioSource != null)
         {

@@ -150,7 +150,7 @@ public class HangarTests
         Assert.Equal(GameManager.GameType.FREE, GameManager.instance.gameType);
         Assert.True(rig.menu.pages.LoadingMenu!.ActiveSelf);
         Assert.False(rig.menu.pages.HomeMenu!.ActiveSelf);
-        Assert.False(MusicScript.audioSource!.IsPlaying);
+        Assert.True(MusicScript.audioSource!.IsPaused);
         rig.host.Step(3);
         Assert.Equal("ocean", SceneManager.ActiveSceneName);
         Assert.StartsWith("Royal Warrior", GameManager.instance.currentVehicleScript!.Name);
