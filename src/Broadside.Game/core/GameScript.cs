@@ -72,6 +72,8 @@ public class GameScript : Behaviour
             vehicleObject.SetActive(true);
             return;
         }
+        // What the world keeps over the player (the storm's rain) follows this ship.
+        foreach (var overhead in GameObject.FindObjectsOfType<AnimatedProjector_Movement>()) overhead.player = vehicleObject;
         vehicle.behaviourType = WaterVehicleScript.BehaviourType.Human;
         // A bot client's vehicle is sailed by a computer pilot; everything else about it is a player's vehicle.
         if (OnlineBaseController.isBot && vehicle.behaviourScript == null) vehicle.behaviourScript = vehicleObject.AddComponent<BotBehaviourScript>();

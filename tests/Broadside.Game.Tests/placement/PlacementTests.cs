@@ -35,7 +35,6 @@ public class PlacementTests
     /// <summary>Types built but not yet placed where a player meets them, each with what is missing; this list is to be emptied.</summary>
     static readonly Dictionary<string, string> notYetPlaced = new()
     {
-        ["AnimatedProjector_Movement"] = "no effect that stays over the player (rain, cloud shadow) is built yet",
         ["LeaderboardPlayerScript1"] = "the second leaderboard row kind is added to no scene",
     };
 

@@ -56,4 +56,24 @@ public class SceneServicesTests
         Assert.True(rig.host.RunUntil(() => account.Achievements.Any(a => a.Id == "achievement_lieutenant" && a.Unlocked != null), 5f),
             "the account does not hold the achievement");
     }
+
+    [Fact]
+    public void The_storm_rain_falls_over_the_player_wherever_the_ship_goes()
+    {
+        using var host = new HeadlessHost(seed: 2);
+        Content.register();
+        GameManager.instance.gameType = GameManager.GameType.BATTLE;
+        Assert.True(host.LoadScene("Storm-Battle"));
+        host.Step(3);
+        var rain = GameObject.Find("Rain")!;
+        var ship = GameManager.instance.currentVehicleScript!;
+        Assert.Same(ship.GameObject, rain.GetComponent<AnimatedProjector_Movement>()!.player);
+        Assert.True(rain.GetComponent<ParticleEmitter>()!.IsPlaying);
+
+        ship.Transform.Position += new System.Numerics.Vector3(400f, 0f, -250f);
+        host.Step(1);
+        var over = rain.Transform.Position;
+        Assert.Equal(95f, over.Y);
+        Assert.True(System.Numerics.Vector2.Distance(new(over.X, over.Z), new(ship.Transform.Position.X, ship.Transform.Position.Z)) < 30f);
+    }
 }

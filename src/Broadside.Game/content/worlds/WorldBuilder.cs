@@ -58,6 +58,26 @@ public static class WorldBuilder
         var thunder = storm.AddComponent<AudioSource>();
         thunder.Pitch = 0.45f;
         storm.AddComponent<LightningScript>();
+        buildRain();
+    }
+
+    /// <summary>The storm's rain: a cloud of falling drops kept over the player's ship wherever it sails.</summary>
+    static void buildRain()
+    {
+        var rain = new GameObject("Rain") { Layer = Layers.NameToLayer("Effects") };
+        rain.Transform.Position = new Vector3(0f, 95f, 0f);
+        rain.Transform.Rotation = Quat.Euler(90f, 0f, 0f); // the emitter's forward points down
+        var drops = rain.AddComponent<ParticleEmitter>();
+        drops.Shape = EmissionShape.Cone;
+        drops.ShapeAngle = 4f;
+        drops.ShapeRadius = 110f;
+        drops.StartSpeed = 45f;
+        drops.Lifetime = 2.4f;
+        drops.Rate = 260f;
+        drops.MaxParticles = 700;
+        drops.StartSize = 0.35f;
+        drops.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.5f);
+        rain.AddComponent<AnimatedProjector_Movement>();
     }
 
     static void buildIslands(WorldDescription world)
