@@ -86,10 +86,12 @@ public class SubmarineScript : WaterVehicleScript, INetworkState
         currentPitchForVerticalTorque = Mathf.Lerp(currentPitchForVerticalTorque, pitchTorque, v * dt * 20f);
     }
 
-    // Weightless under water, a submarine whose bow rode up a slope has nothing to bring it down: aground, the hull
-    // is eased back level, its rocking damped.
-    protected override void onShore(Rigidbody body)
+    // Weightless under water, a submarine that rode up a slope has nothing to bring it down: aground, it slides
+    // down the slope as if it weighed, and the hull is eased back level, its rocking damped.
+    protected override void onShore(Rigidbody body, Vector3 slope)
     {
+        var downSlope = Vec3.Normalized(-Vec3.Up + slope * slope.Y);
+        body.AddForce(downSlope * body.Mass * Physics.Gravity.Length() * 0.5f, ForceMode.Force);
         var level = Vector3.Cross(Transform.Up, Vec3.Up) * 12f - (body.AngularVelocity with { Y = 0f }) * 4f;
         body.AddTorque(level, ForceMode.Acceleration);
     }

@@ -356,7 +356,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         var t = Transform;
         float keel = hull.Center.Y - hull.Size.Y / 2f, half = hull.Size.Z / 2f;
         int terrain = Layers.GetMask("Terrain");
-        Vector3 away = Vector3.Zero;
+        Vector3 away = Vector3.Zero, slope = Vector3.Zero;
         int aground = 0;
         foreach (float z in (ReadOnlySpan<float>)[-half, 0f, half])
         {
@@ -364,6 +364,7 @@ public class WaterVehicleScript : AbstractWaterObjectScript
             // From well above the hull down to just below its keel.
             if (!Physics.Raycast(keelPoint + Vec3.Up * 20f, -Vec3.Up, out var hit, 20.5f, terrain)) continue;
             aground++;
+            slope += hit.Normal;
             away += new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
         }
         if (aground == 0) return;
@@ -373,11 +374,11 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         float beached = 0.5f + Mathf.Clamp(centerOfMassPosition.Y, 0f, 3f);
         float push = 1.5f * seaVehicleParams.engine + beached * body.Mass * Physics.Gravity.Length();
         body.AddForce(Vec3.Normalized(away) * push, ForceMode.Force);
-        onShore(body);
+        onShore(body, Vec3.Normalized(slope));
     }
 
-    /// <summary>Called every physics step the vehicle is aground, after the shore's push.</summary>
-    protected virtual void onShore(Rigidbody body) { }
+    /// <summary>Called every physics step the vehicle is aground, after the shore's push; slope is the ground's normal.</summary>
+    protected virtual void onShore(Rigidbody body, Vector3 slope) { }
 
     public void changeBehaviour(AbstractBehaviourScript newBehaviourScript) => behaviourScript = newBehaviourScript;
 

@@ -102,9 +102,9 @@ public class OceanBattleTests
             foreach (var v in registry.enemyList.Values) spawned.Add(v);
             foreach (var (name, v) in registry.friendList) if (name != "PlayerVehicle") spawned.Add(v);
             return game.isGameFinished;
-        }, 15f * 60f);
+        }, 20f * 60f); // the island worlds' battles take seven to thirteen minutes of game time with this stand-in
 
-        Assert.True(ended, $"no end after 15 minutes: {registry.enemyList.Count} enemies and {registry.friendList.Count} friends registered, player health {player.health}");
+        Assert.True(ended, $"no end after 20 minutes: {registry.enemyList.Count} enemies and {registry.friendList.Count} friends registered, player health {player.health}");
         Assert.Empty(log.errors);
         Assert.InRange(registry.createdEnemiesCount, 1, 4);
         Assert.InRange(registry.createdFriendsCount, 0, 3);

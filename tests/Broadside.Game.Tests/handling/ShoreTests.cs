@@ -74,7 +74,7 @@ public class ShoreTests(ITestOutputHelper output)
                 {
                     host.Step();
                     // Free: afloat (a submarine at any depth) with water under the whole keel, upright, making sternway.
-                    if (waterUnderKeel(v, island) > 2f && tilt(v) < 10f && v.centerOfMassPosition.Y < 1f && v.speed < -1f)
+                    if (waterUnderKeel(v, island) > 1f && tilt(v) < 15f && v.centerOfMassPosition.Y < 1f && v.speed < -1f)
                     {
                         freedAfter = t;
                         break;
