@@ -244,12 +244,17 @@ public class GameManager
     /// <summary>Online, the shells the player's own ship fires count for the match statistics.</summary>
     internal void recordFired(BattleEvents.Fired e)
     {
-        if (isOnline() && e.shooter.isLocallyOwned) shotCount += e.shells;
+        if (isOnline() && e.shooter.isLocallyOwned && !isGameFinished) shotCount += e.shells;
     }
 
-    /// <summary>A shell striking an enemy counts as a hit, one striking the player's vehicle as a received hit.</summary>
+    /// <summary>
+    /// A shell striking an enemy counts as a hit, one striking the player's vehicle as a received hit. The statistics
+    /// are the battle's until it ends: they are published then, and shells still striking the wreck would otherwise make
+    /// the player's own result page disagree with the opponent's.
+    /// </summary>
     internal void recordHit(BattleEvents.Hit e)
     {
+        if (isGameFinished) return;
         string layer = Layers.LayerToName(e.target.Layer);
         if (layer == "Enemy") hitCount += 1;
         else if (layer == "Player") receivedHitCount += 1;

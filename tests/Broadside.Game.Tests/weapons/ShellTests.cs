@@ -45,19 +45,22 @@ public class ShellTests
         Assert.Equal(0, WeaponRig.Count("Splash"));
     }
 
-    [Fact]
-    public void ShellHittingThePlayerCountsAReceivedHit()
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)] // the battle's statistics end with it: they have been published
+    public void ShellHittingThePlayerCountsAReceivedHitUntilTheBattleEnds(bool finished, float counted)
     {
         using var host = new HeadlessHost();
         WeaponRig.Prepare();
         var player = WeaponRig.Vehicle(Vector3.Zero, "Player", armed: false);
         ShowPlayer(player);
         host.Step();
+        GameManager.instance.isGameFinished = finished;
         var shell = Shell(new Vector3(-80f, 0.5f, 0f), new Vector3(350f, 0f, 0f), "Enemy");
 
         Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
 
-        Assert.Equal(1f, GameManager.instance.receivedHitCount);
+        Assert.Equal(counted, GameManager.instance.receivedHitCount);
         Assert.Equal(80f, player.health, 3);
     }
 
