@@ -55,6 +55,7 @@ public class SceneServicesTests
         Assert.True(PlayerModel.instance.rank >= 30);
         Assert.True(rig.host.RunUntil(() => account.Achievements.Any(a => a.Id == "achievement_lieutenant" && a.Unlocked != null), 5f),
             "the account does not hold the achievement");
+        Assert.True(ratePromptShown(rig.host), "a captain above rank 14 who wins is not asked for a rating");
     }
 
     [Fact]
@@ -75,5 +76,22 @@ public class SceneServicesTests
         var over = rain.Transform.Position;
         Assert.Equal(95f, over.Y);
         Assert.True(System.Numerics.Vector2.Distance(new(over.X, over.Z), new(ship.Transform.Position.X, ship.Transform.Position.Z)) < 30f);
+    }
+
+    static bool ratePromptShown(HeadlessHost host) =>
+        host.Engine.DrawGui().Commands.OfType<GuiText>().Any(t => t.Text == "Enjoying Broadside?");
+
+    [Theory]
+    [InlineData(14, false)]
+    [InlineData(15, true)]
+    public void The_menu_asks_for_a_rating_when_it_opens_for_a_captain_above_rank_14(int rank, bool asked)
+    {
+        using var host = new HeadlessHost();
+        LocalServices.install(host.DataDirectory);
+        Content.register();
+        PlayerModel.instance.rank = rank;
+        Assert.True(host.LoadScene(MenuScene.sceneName));
+        host.Step(3);
+        Assert.Equal(asked, ratePromptShown(host));
     }
 }
