@@ -71,6 +71,7 @@ public static class DesktopHost
                 if (fps != lastFps) { SetTargetFPS(fps); lastFps = fps; }
             }
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            Screen.SetMonitor(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
 
             // A screenshot shows the same moment whatever the machine's speed.
             float dt = screenshot ? 1f / 60f : Math.Min(GetFrameTime(), MaxFrameTime);

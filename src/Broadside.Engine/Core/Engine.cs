@@ -37,6 +37,7 @@ public sealed class Engine : IDisposable
     internal ServiceSet ServiceSet { get; } = new();
     internal RenderSettingsState Look { get; } = new();
     internal (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+    internal (int Width, int Height) MonitorSize { get; set; }
     internal object?[] Locals = [];
     int nextColliderId;
     internal int NextColliderId() => ++nextColliderId;

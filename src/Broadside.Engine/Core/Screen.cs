@@ -9,4 +9,8 @@ public static class Screen
     public static float Aspect => Width > 0 && Height > 0 ? (float)Width / Height : 1f;
     /// <summary>Sets the surface size; hosts call this when the window changes.</summary>
     public static void SetSize(int width, int height) => Engine.Current.ScreenSize = (Math.Max(0, width), Math.Max(0, height));
+    /// <summary>Size of the monitor the window is on; 0 × 0 while the host does not know it (headless).</summary>
+    public static (int Width, int Height) Monitor => Engine.Current.MonitorSize;
+    /// <summary>Sets the monitor size; hosts call this when they know it.</summary>
+    public static void SetMonitor(int width, int height) => Engine.Current.MonitorSize = (Math.Max(0, width), Math.Max(0, height));
 }

@@ -152,6 +152,7 @@ public static class DesktopControls
     /// <summary>The menu or view button a key or pad button pressed this frame, or null.</summary>
     public static string? pressedButton()
     {
+        if (SettingsPanel.takesKeys) return null;
         foreach (var (action, pad, buttons) in buttonKeys)
             if ((KeyBindings.down(action) || Input.GetGamepadButtonDown(pad)) && InputManager.firstOnScreen(buttons) is { } button) return button;
         return null;

@@ -13,7 +13,7 @@ public class GameMenuController : MenuController<GameMenuController>
     /// <summary>The page objects, each shown or hidden as a whole.</summary>
     public class Pages
     {
-        public GameObject? gameUI, pauseMenu, deathMenu, gameFinishedMenu, winMenu, onlineWinMenu, loadingMenu;
+        public GameObject? gameUI, pauseMenu, settingsMenu, deathMenu, gameFinishedMenu, winMenu, onlineWinMenu, loadingMenu;
     }
 
     public Pages pages = new();
@@ -58,6 +58,10 @@ public class GameMenuController : MenuController<GameMenuController>
 
     void handleButtons()
     {
+        // Leaving the window pauses a battle offline, as the pause button would; an online battle never stops.
+        if (!Input.WindowFocused && Engine.Engine.Current.Settings.PauseOnFocusLoss && !GameManager.isOnline() && pages.gameUI.Exists() && pages.gameUI.ActiveSelf
+            && GameObject.Find("PauseButton") != null)
+            InputManager.clickedButton = "PauseButton";
         string pressed = InputManager.clickedButton;
         var game = GameManager.instance;
         bool battle = game.gameType == GameManager.GameType.BATTLE;
@@ -79,6 +83,12 @@ public class GameMenuController : MenuController<GameMenuController>
                 show(pages.pauseMenu, false);
                 show(pages.gameUI, true);
                 playSound(SoundEffects.instance?.pauseSound);
+                break;
+            case "SettingsButton":
+                InputManager.clickedButton = "";
+                show(pages.pauseMenu, false);
+                show(pages.settingsMenu, true);
+                playSound(SoundEffects.instance?.buttonClick2);
                 break;
             case "MenuButton":
                 InputManager.clickedButton = "";
@@ -130,6 +140,7 @@ public class GameMenuController : MenuController<GameMenuController>
         show(pages.gameFinishedMenu, false);
         show(pages.onlineWinMenu, false);
         show(pages.pauseMenu, false);
+        show(pages.settingsMenu, false);
         show(pages.deathMenu, false);
         show(pages.loadingMenu, true);
     }

@@ -68,8 +68,8 @@ public class MainMenuController : MenuController<MainMenuController>
 
     void pressKeys()
     {
-        // Typing a name keeps its keys; Esc there cancels the edit (the name field handles it).
-        if (InputManager.clickedButton != "" || isEditingText()) return;
+        // Typing a name keeps its keys; Esc there cancels the edit (the name field handles it). A key being bound is the controls tab's.
+        if (InputManager.clickedButton != "" || isEditingText() || SettingsPanel.takesKeys) return;
         foreach (var (key, pad, buttons) in menuKeys)
         {
             if (!Input.GetKeyDown(key) && !Input.GetGamepadButtonDown(pad)) continue;

@@ -2,10 +2,10 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>The settings page: three sub-pages (flags, emblems, the player's name), one shown at a time, and the way back to the hangar.</summary>
+/// <summary>The settings page: five sub-pages (flags, emblems, the player's name, desktop, controls), one shown at a time, and the way back to the hangar.</summary>
 public class SettingsMenuScript : Behaviour
 {
-    public GameObject? flagsPage, emblemasPage, playerPage;
+    public GameObject? flagsPage, emblemasPage, playerPage, desktopPage, controlsPage;
     public InputField? userName;
 
     protected override void Awake()
@@ -21,6 +21,8 @@ public class SettingsMenuScript : Behaviour
             case "SettingsMenu_FlagsButton": show(flagsPage); break;
             case "SettingsMenu_EmblemasButton": show(emblemasPage); break;
             case "SettingsMenu_PlayerButton": show(playerPage); break;
+            case "SettingsMenu_DesktopButton": show(desktopPage); break;
+            case "SettingsMenu_ControlsButton": show(controlsPage); break;
             case "SettingsMenu_BackButton":
                 InputManager.clickedButton = "";
                 var menu = MainMenuController.instance;
@@ -40,6 +42,8 @@ public class SettingsMenuScript : Behaviour
         flagsPage?.SetActive(page == flagsPage);
         emblemasPage?.SetActive(page == emblemasPage);
         playerPage?.SetActive(page == playerPage);
+        desktopPage?.SetActive(page == desktopPage);
+        controlsPage?.SetActive(page == controlsPage);
         playSound(SoundEffects.instance?.buttonClick2);
     }
 

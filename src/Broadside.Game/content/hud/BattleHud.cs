@@ -28,6 +28,7 @@ public static class BattleHud
         menu.pages.gameUI = hud;
         buildHud(hud.Transform, menu);
         menu.pages.pauseMenu = buildPause(menu);
+        menu.pages.settingsMenu = buildSettings(menu.pages.pauseMenu);
         menu.pages.deathMenu = buildDeath();
         menu.pages.gameFinishedMenu = buildGameFinished(menu);
         menu.pages.winMenu = buildWin(menu);
@@ -240,6 +241,7 @@ public static class BattleHud
         bool free = GameManager.instance.gameType == GameManager.GameType.FREE;
         var buttons = new List<(string name, string caption)> { ("ResumeButton", "Resume"), ("RestartButton", "Restart") };
         if (free) buttons.Add(("ResetPositionButton", "Reset position"));
+        buttons.Add(("SettingsButton", "Settings"));
         buttons.Add(("MenuButton", "Main menu"));
         float height = 0.2f + buttons.Count * 0.1f;
         var (o, t) = page("PauseMenu", "PAUSED", HudArt.gold, new Vector2(0.6f, height));
@@ -252,6 +254,17 @@ public static class BattleHud
             var b = pageButton(buttons[i].name, t, new Vector3(0f, height / 2f - 0.19f - i * 0.1f, 0f), buttons[i].caption, 0.4f);
             if (buttons[i].name == "ResetPositionButton") menu.resetPositionButton = b;
         }
+        return o;
+    }
+
+    // This computer's settings over the battle, opened from the pause page and back to it.
+    static GameObject buildSettings(GameObject pause)
+    {
+        var o = new GameObject("SettingsPanel");
+        var panel = o.AddComponent<SettingsPanel>();
+        panel.standalone = true;
+        panel.returnTo = pause;
+        o.SetActive(false);
         return o;
     }
 

@@ -4,7 +4,7 @@ using Broadside.Engine;
 
 namespace Broadside.Game;
 
-/// <summary>The settings page: the flag, emblem and captain's name sub-pages behind three tabs.</summary>
+/// <summary>The settings page: the flag, emblem and captain's name sub-pages and this computer's desktop and controls settings, behind five tabs.</summary>
 internal static class SettingsPage
 {
     static readonly Color defaultFill = new(0.1f, 0.18f, 0.32f, 0.95f), defaultEdge = new(0.35f, 0.45f, 0.6f, 1f);
@@ -14,21 +14,29 @@ internal static class SettingsPage
         var t = MenuUi.page("SettingsMenu", "SETTINGS", new Vector2(1.64f, 0.92f));
         var settings = t.GameObject.AddComponent<SettingsMenuScript>();
         var tab = new Vector2(0.26f, 0.07f);
-        MenuUi.button("SettingsMenu_FlagsButton", t, new Vector3(-0.3f, 0.3f, 0f), tab, "FLAG");
-        MenuUi.button("SettingsMenu_EmblemasButton", t, new Vector3(0f, 0.3f, 0f), tab, "EMBLEM");
-        MenuUi.button("SettingsMenu_PlayerButton", t, new Vector3(0.3f, 0.3f, 0f), tab, "CAPTAIN");
+        MenuUi.button("SettingsMenu_FlagsButton", t, new Vector3(-0.6f, 0.3f, 0f), tab, "FLAG");
+        MenuUi.button("SettingsMenu_EmblemasButton", t, new Vector3(-0.3f, 0.3f, 0f), tab, "EMBLEM");
+        MenuUi.button("SettingsMenu_PlayerButton", t, new Vector3(0f, 0.3f, 0f), tab, "CAPTAIN");
+        MenuUi.button("SettingsMenu_DesktopButton", t, new Vector3(0.3f, 0.3f, 0f), tab, "DESKTOP");
+        MenuUi.button("SettingsMenu_ControlsButton", t, new Vector3(0.6f, 0.3f, 0f), tab, "CONTROLS");
         settings.flagsPage = flags(t);
         settings.emblemasPage = emblems(t);
         settings.playerPage = player(t, settings);
+        settings.desktopPage = panel(t, "Desktop", SettingsPanel.Tab.desktop);
+        settings.controlsPage = panel(t, "Controls", SettingsPanel.Tab.controls);
         // Each sub-page carries the mark of its tab, so the tab of the page shown stands out.
-        tabMark(settings.flagsPage.Transform, "FLAG", -0.3f);
-        tabMark(settings.emblemasPage.Transform, "EMBLEM", 0f);
-        tabMark(settings.playerPage.Transform, "CAPTAIN", 0.3f);
+        tabMark(settings.flagsPage.Transform, "FLAG", -0.6f);
+        tabMark(settings.emblemasPage.Transform, "EMBLEM", -0.3f);
+        tabMark(settings.playerPage.Transform, "CAPTAIN", 0f);
+        tabMark(settings.desktopPage.Transform, "DESKTOP", 0.3f);
+        tabMark(settings.controlsPage.Transform, "CONTROLS", 0.6f);
         settings.emblemasPage.SetActive(false);
         settings.playerPage.SetActive(false);
-        // The purse, as on every menu page.
-        UiFactory.picture("PurseCoin", t, new Vector3(0.5f, 0.3f, 0f), new Vector2(0.04f, 0.04f), Color.White, HudArt.coin);
-        UiFactory.label("Purse", t, new Vector3(0.53f, 0.3f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleLeft).GameObject.AddComponent<ShowMoneyScript>();
+        settings.desktopPage.SetActive(false);
+        settings.controlsPage.SetActive(false);
+        // The purse, as on every menu page: beside the title, since the tabs fill their row.
+        UiFactory.picture("PurseCoin", t, new Vector3(0.5f, 0.4f, 0f), new Vector2(0.04f, 0.04f), Color.White, HudArt.coin);
+        UiFactory.label("Purse", t, new Vector3(0.53f, 0.4f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleLeft).GameObject.AddComponent<ShowMoneyScript>();
         MenuUi.button("SettingsMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
         UiFactory.label("KeysHint", t, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
         return t.GameObject;
@@ -39,6 +47,14 @@ internal static class SettingsPage
         var size = new Vector2(0.26f, 0.07f);
         var mark = UiFactory.picture("TabMark", sub, new Vector3(x, 0.3f, -0.004f), size, Color.White, HudArt.panel(size, MenuUi.selectedFill, HudArt.ivory));
         UiFactory.label("Caption", mark.Transform, new Vector3(0f, 0f, -0.002f), 0.036f, caption, HudArt.ivory);
+    }
+
+    // The settings of this computer, drawn over the middle of the page while the sub-page is shown.
+    static GameObject panel(Transform page, string name, SettingsPanel.Tab tab)
+    {
+        var sub = UiFactory.node(name, page);
+        sub.AddComponent<SettingsPanel>().tab = tab;
+        return sub;
     }
 
     static GameObject flags(Transform page)
