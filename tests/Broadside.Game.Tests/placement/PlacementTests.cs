@@ -179,8 +179,8 @@ public class PlacementTests
         foreach (var b in new[] { "ParamUpdateButton", "BuyWeaponButton", "EnableWeaponButton" }) census.tap(b, 10);
         tapAll(census, "Leaderboard", "Achievements", "MuteUnmuteWidget_MuteButton", "MuteUnmuteWidget_UnmuteButton");
         census.step(60);
-        // Settings: flags, emblems, the captain's name.
-        tapAll(census, "HomeMenu_SettingsButton", "SettingsMenu_FlagsButton", "SettingsMenu_EmblemasButton", "SettingsMenu_PlayerButton", "SettingsMenu_BackButton");
+        // Settings: flags, emblems, the captain's name, this computer's desktop settings and keys.
+        tapAll(census, "HomeMenu_SettingsButton", "SettingsMenu_FlagsButton", "SettingsMenu_EmblemasButton", "SettingsMenu_PlayerButton", "SettingsMenu_DesktopButton", "SettingsMenu_ControlsButton", "SettingsMenu_BackButton");
         // The online page and back.
         tapAll(census, "HomeMenu_OnlineButton");
         census.step(60);
