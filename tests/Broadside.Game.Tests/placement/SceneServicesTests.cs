@@ -94,4 +94,17 @@ public class SceneServicesTests
         host.Step(3);
         Assert.Equal(asked, ratePromptShown(host));
     }
+
+    [Fact]
+    public void The_vehicle_info_pop_up_tells_about_the_vehicle_shown_and_OK_closes_it()
+    {
+        using var rig = new MenuRig();
+        Assert.Contains(SoundBank.buttonClick, rig.tap(VehicleInfoButton.buttonName));
+        var popup = GameObject.Find("InfoPopup")!;
+        Assert.Equal("ROYAL WARRIOR", popup.Transform.Find("Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.StartsWith("Surface ship  ·  In your fleet", popup.Transform.Find("Text")!.GetComponent<TextLabel>()!.Text);
+        rig.tap("InfoPopup_OK");
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal("", InputManager.clickedButton);
+    }
 }

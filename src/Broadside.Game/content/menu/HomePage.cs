@@ -101,7 +101,7 @@ internal static class HomePage
         info(page);
     }
 
-    /// <summary>The button beside the vehicle's name and the pop-up it opens on the vehicle shown; both buttons click as they are pressed.</summary>
+    /// <summary>The button beside the vehicle's name, which clicks as it is pressed, and the pop-up it opens on the vehicle shown.</summary>
     static void info(Transform page)
     {
         var button = MenuUi.button(VehicleInfoButton.buttonName, page, new Vector3(0.39f, -0.215f, 0f), new Vector2(0.065f, 0.065f), "?", 0.042f);
@@ -110,9 +110,7 @@ internal static class HomePage
         MenuUi.card(o.Transform, Vector3.Zero, new Vector2(0.74f, 0.4f), 0.02f);
         var title = UiFactory.label("Title", o.Transform, new Vector3(0f, 0.13f, 0f), 0.05f, "", HudArt.gold);
         var text = UiFactory.label("Text", o.Transform, new Vector3(0f, 0.02f, 0f), 0.032f, "", HudArt.ivory);
-        var ok = MenuUi.button("InfoPopup_OK", o.Transform, new Vector3(0f, -0.13f, 0f), new Vector2(0.2f, 0.07f), "OK");
-        // Added before the pop-up's own handler, so the click is heard before the press is taken.
-        ok.AddComponent<ClickSound>().sound = SoundBank.buttonClick2;
+        MenuUi.button("InfoPopup_OK", o.Transform, new Vector3(0f, -0.13f, 0f), new Vector2(0.2f, 0.07f), "OK");
         var popup = o.AddComponent<InfoPopupScript>();
         (popup.titleText, popup.infoText) = (title, text);
         o.SetActive(false);
