@@ -65,7 +65,7 @@ public static class RoomsBench
                     Thread.Sleep(200);
                 }
                 Thread.Sleep(1500);
-                long dropsBefore = server.Counters.TotalDrops, forwardedBefore = server.Counters.StatesForwarded, outBefore = server.Counters.PacketsOut;
+                long ticksBefore = server.Counters.StateTicks, dropsBefore = server.Counters.TotalDrops, forwardedBefore = server.Counters.StatesForwarded, outBefore = server.Counters.PacketsOut;
                 long busyBefore = (long)(server.Counters.BusySeconds * 1000);
                 var threadsBefore = ThreadTimes();
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -91,10 +91,11 @@ public static class RoomsBench
                 long count = histogram.Sum(), drops = server.Counters.TotalDrops - dropsBefore;
                 double forwarded = (server.Counters.StatesForwarded - forwardedBefore) / seconds;
                 double sent = (server.Counters.PacketsOut - outBefore) / seconds;
+                double ticks = (server.Counters.StateTicks - ticksBefore) / seconds;
                 double busy = (server.Counters.BusySeconds * 1000 - busyBefore) / window.Elapsed.TotalMilliseconds;
                 double p50 = Percentile(histogram, count, 0.5), p99 = Percentile(histogram, count, 0.99);
                 Console.WriteLine($"rooms {rooms} ({bots} bots): {count} arrivals timed, p50 {p50:F1} ms, p99 {p99:F1} ms, {forwarded:F0} states forwarded/s in {sent:F0} packets/s, {drops} dropped, {server.Counters.Kicks} kicked so far");
-                Console.WriteLine($"  server process {cpu:F2} cores (poll thread {busy:P0} busy; threads: {busiest}); bots {botCpu:F2} cores, loop period ms p50/p99 per process: {string.Join(" ", lags)}");
+                Console.WriteLine($"  server process {cpu:F2} cores (poll thread {busy:P0} busy, {ticks:F0} state ticks/s of {1000 / server.Settings.StateTickMs}; threads: {busiest}); bots {botCpu:F2} cores, loop period ms p50/p99 per process: {string.Join(" ", lags)}");
                 if (p99 >= LimitMs || drops > 0 || count == 0 || server.Counters.Kicks > 0) break;
                 held = rooms;
             }

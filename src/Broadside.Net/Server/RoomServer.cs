@@ -104,6 +104,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         if (tick)
         {
             lastStateTick = now;
+            Counters.StateTick();
             foreach (var room in rooms) SendStates(room);
         }
         PublishRooms(now);

@@ -11,7 +11,7 @@ public enum DropReason
 public sealed class ServerCounters
 {
     readonly long[] drops = new long[Enum.GetValues<DropReason>().Length];
-    long packetsIn, packetsOut, kicks, statesForwarded, busyTicks;
+    long packetsIn, packetsOut, kicks, statesForwarded, busyTicks, stateTicks;
 
     /// <summary>Rooms open now.</summary>
     public int Rooms { get; internal set; }
@@ -23,6 +23,8 @@ public sealed class ServerCounters
     public long Kicks => Interlocked.Read(ref kicks);
     /// <summary>Object states sent on to other members.</summary>
     public long StatesForwarded => Interlocked.Read(ref statesForwarded);
+    /// <summary>State batches sent round the rooms (one per state tick the server's thread got to).</summary>
+    public long StateTicks => Interlocked.Read(ref stateTicks);
     /// <summary>Seconds the server's thread has spent polling (the rest it sleeps).</summary>
     public double BusySeconds => Interlocked.Read(ref busyTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
     public long Drops(DropReason reason) => Interlocked.Read(ref drops[(int)reason]);
@@ -32,6 +34,7 @@ public sealed class ServerCounters
     internal void Out(int n = 1) => Interlocked.Add(ref packetsOut, n);
     internal void Kick() => Interlocked.Increment(ref kicks);
     internal void Forwarded(int n) => Interlocked.Add(ref statesForwarded, n);
+    internal void StateTick() => Interlocked.Increment(ref stateTicks);
     internal void Busy(long stopwatchTicks) => Interlocked.Add(ref busyTicks, stopwatchTicks);
     internal void Drop(DropReason reason) => Interlocked.Increment(ref drops[(int)reason]);
 
