@@ -48,6 +48,8 @@ public class PlacementTests
     {
         public HeadlessHost Host => host;
         public readonly Dictionary<Type, string> seen = new();
+        /// <summary>Scenes in which a neutral vessel (merchant, fishing boat) sailed.</summary>
+        public readonly HashSet<string> neutralsIn = new();
 
         public void step(int frames = 1)
         {
@@ -58,6 +60,7 @@ public class PlacementTests
                 foreach (var o in host.Engine.AllObjects)
                 {
                     if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                    if (o.Tag == "Neutral") neutralsIn.Add(SceneManager.ActiveSceneName ?? "");
                     foreach (var c in o.Components)
                         for (var t = c.GetType(); c is Behaviour && t != typeof(Behaviour) && t != null; t = t.BaseType)
                             seen.TryAdd(t.IsGenericType ? t.GetGenericTypeDefinition() : t, SceneManager.ActiveSceneName ?? "");
@@ -104,6 +107,7 @@ public class PlacementTests
     /// <summary>A battle as a player fights it: a few seconds under way, every weapon fired, the sight and the under-water view, a pause and the way back to the menu.</summary>
     static void fight(Census census, int frames, params string[] awaited)
     {
+        Assert.True(GameObject.FindObjectOfType<SubmergedEffect>() != null, $"{SceneManager.ActiveSceneName}: no under-water view on the battle camera");
         census.key(Key.W, 30);
         // Look over the starboard side, where the broadsides go.
         var mouse = new System.Numerics.Vector2(640f, 360f);
@@ -194,6 +198,7 @@ public class PlacementTests
         tapAll(census, "HomeMenu_PlayButton");
         census.until("ocean");
         fight(census, 300, "PursuitBehaviourScript");
+        Assert.Contains("ocean", census.neutralsIn);
 
         // Every offline battle world from the set-up page, in a ship of the line.
         game.currentVehicle = 0;
