@@ -64,8 +64,12 @@ public static class Program
             foreach (var button in options.Presses) Game.ScriptedPresses.queue(button);
             using var online = OnlineSetup.Install(engine.Preferences, options.Server);
             engine.LoadSceneNow(options.Scene);
+            var defaults = new DesktopOptions();
             return options.Headless ? RunHeadless(engine, options.Frames) : DesktopHost.Run(engine, new DesktopOptions
             {
+                // A screenshot keeps its first window, so it is opened at the size asked for.
+                Width = options.Resolution?.Width ?? defaults.Width,
+                Height = options.Resolution?.Height ?? defaults.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.ScreenshotPath != null ? options.Frames ?? 60 : options.Frames,
                 BenchmarkFrames = options.BenchmarkFrames,

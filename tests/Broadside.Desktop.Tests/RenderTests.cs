@@ -27,6 +27,16 @@ public class RenderTests
     }
 
     [DisplayFact]
+    public void A_screenshot_is_taken_at_the_resolution_asked_for()
+    {
+        using var dir = new TempDir();
+        string png = dir.File("small.png");
+        Assert.Equal(0, Program.Main(["--scene", "Demo", "--resolution", "800x600", "--screenshot", png, "--frames", "2", "--data-dir", dir.Path]));
+        var shot = new Screenshot(png);
+        Assert.Equal((800, 600), (shot.Width, shot.Height));
+    }
+
+    [DisplayFact]
     public void Objects_show_on_the_side_their_coordinates_say_for_a_camera_looking_along_plus_Z()
     {
         const string scene = "RenderTests.Axes";
