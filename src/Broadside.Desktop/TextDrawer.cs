@@ -16,9 +16,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     public TextDrawer()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
-        // ASCII, Latin-1 and a few signs the game writes (dashes, bullet, euro, arrows, ×, •).
+        // ASCII, Latin-1 and a few signs the game writes (dashes, bullet, euro, arrows, ×, •, the side marks △ ◆).
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]).ToArray();
+            .Concat([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B3, 0x25C6, 0x2605]).ToArray();
         if (File.Exists(path))
         {
             font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);

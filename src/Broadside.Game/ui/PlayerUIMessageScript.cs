@@ -13,16 +13,19 @@ public class PlayerUIMessageScript : Behaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>Shows message for 2 s.</summary>
-    public void show(string message) => show(message, 2f);
+    /// <summary>Seconds a message stays at the least, so it can be read.</summary>
+    public const float minimumSeconds = 2f;
 
-    /// <summary>Shows message for showingTime seconds in the current colour.</summary>
+    /// <summary>Shows message for 2 s.</summary>
+    public void show(string message) => show(message, minimumSeconds);
+
+    /// <summary>Shows message for showingTime seconds (2 at the least) in the current colour.</summary>
     public void show(string message, float showingTime)
     {
         if (textMesh != null) textMesh.Text = message;
         GameObject.SetActive(true);
         CancelInvoke(nameof(hide));
-        Invoke(nameof(hide), showingTime);
+        Invoke(nameof(hide), MathF.Max(showingTime, minimumSeconds));
     }
 
     /// <summary>Shows message for 2 s in color.</summary>

@@ -17,7 +17,8 @@ public class ShipScript : WaterVehicleScript, INetworkState
     /// <summary>Last received orientation (Euler degrees) of a mirrored ship; zero until one arrives.</summary>
     protected internal Vector3 onlineRotation;
 
-    static readonly Color enemyLabelColor = new(1f, 0f, 0f, 1f);
+    TextLabel? sideText;
+    bool sidePalette;
 
     protected override void Awake()
     {
@@ -38,12 +39,16 @@ public class ShipScript : WaterVehicleScript, INetworkState
         label.SetActive(true);
         var text = label.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (text == null) return;
-        if (CompareTag("Friend")) text.Text = "TEAM";
-        else
-        {
-            text.Text = "ENEMY";
-            text.Color = enemyLabelColor;
-        }
+        sideText = text;
+        markSide();
+    }
+
+    // The side label follows the colour-blind palette as soon as it is switched.
+    void markSide()
+    {
+        if (sideText == null) return;
+        sidePalette = Engine.Engine.Current.Settings.ColourBlindPalette;
+        SideMarks.apply(sideText, CompareTag("Friend"));
     }
 
     /// <summary>Free sailing: a computer ship placed on land or stuck on a barrier is cleared away.</summary>
@@ -64,6 +69,7 @@ public class ShipScript : WaterVehicleScript, INetworkState
     protected override void Update()
     {
         base.Update();
+        if (sideText != null && sidePalette != Engine.Engine.Current.Settings.ColourBlindPalette) markSide();
         if (GameManager.isOnline() && !dead) synchPosition();
     }
 

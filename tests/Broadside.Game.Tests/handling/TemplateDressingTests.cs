@@ -26,8 +26,8 @@ public class TemplateDressingTests
     }
 
     [Theory]
-    [InlineData("PlayerShips/Golden King", "Friend", "TEAM")]
-    [InlineData("AIShips/Destroyer", "Enemy", "ENEMY")]
+    [InlineData("PlayerShips/Golden King", "Friend", "◆ TEAM")]
+    [InlineData("AIShips/Destroyer", "Enemy", "△ ENEMY")]
     [InlineData("PlayerShips/Kraken", "Friend", null)]
     [InlineData("PlayerShips/Black Shark", "Enemy", null)]
     public void Surface_ships_show_their_side_and_submarines_no_label(string path, string side, string? text)
@@ -48,5 +48,11 @@ public class TemplateDressingTests
         Assert.Equal(text, shown.Text);
         // Only an enemy's label is red.
         Assert.Equal(side == "Enemy", shown.Color == new Color(1f, 0f, 0f, 1f));
+        // The colour-blind palette: blue friends and orange enemies, from the next frame, shapes kept.
+        host.Engine.Settings.ColourBlindPalette = true;
+        host.Step();
+        Assert.Equal(side == "Enemy" ? SideMarks.enemyColor : SideMarks.friendColor, shown.Color);
+        Assert.True(shown.Color.B > shown.Color.G || shown.Color.R > 0.9f && shown.Color.G > 0.5f, $"{shown.Color}");
+        Assert.Equal(text, shown.Text);
     }
 }
