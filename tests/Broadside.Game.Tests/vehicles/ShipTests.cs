@@ -17,9 +17,9 @@ public class ShipTests
     }
 
     [Theory]
-    [InlineData(GameManager.GameType.BATTLE, "Friend", true, "TEAM")]
-    [InlineData(GameManager.GameType.BATTLE, "Enemy", true, "ENEMY")]
-    [InlineData(GameManager.GameType.ONLINE_ARENA, "Enemy", true, "ENEMY")]
+    [InlineData(GameManager.GameType.BATTLE, "Friend", true, SideMarks.friendText)]
+    [InlineData(GameManager.GameType.BATTLE, "Enemy", true, SideMarks.enemyText)]
+    [InlineData(GameManager.GameType.ONLINE_ARENA, "Enemy", true, SideMarks.enemyText)]
     [InlineData(GameManager.GameType.BATTLE, "Player", false, "")]
     [InlineData(GameManager.GameType.FREE, "Enemy", false, "")]
     public void TheSideLabelNamesTeamMatesAndEnemiesOutsideFreeSailing(GameManager.GameType game, string tag, bool shown, string text)
@@ -31,7 +31,7 @@ public class ShipTests
         var textLabel = label.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Assert.Equal(shown, label.ActiveSelf);
         Assert.Equal(text, textLabel.Text);
-        if (text == "ENEMY") Assert.Equal(new Color(1f, 0f, 0f, 1f), textLabel.Color);
+        if (text == SideMarks.enemyText) Assert.Equal(new Color(1f, 0f, 0f, 1f), textLabel.Color);
     }
 
     [Theory]
