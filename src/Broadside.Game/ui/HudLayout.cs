@@ -7,7 +7,7 @@ namespace Broadside.Game;
 /// Fits the HUD's four corner groups to the window: they are drawn for a 16:9 screen, and scale about their own
 /// screen corner (the bottom groups about the bottom edge, the top groups about the top) so that the smallest HUD
 /// text stays legible on a low window while the groups of the two sides never meet on a narrow one, nor a bottom
-/// group its top group on a wide, low one.
+/// group its top group on a wide, low one. The player's interface size (75–150 %) scales them within those limits.
 /// </summary>
 public class HudLayout : Behaviour
 {
@@ -20,23 +20,24 @@ public class HudLayout : Behaviour
     const float leftReach = 0.47f, rightReach = 0.41f, bottomReach = 0.74f, topReach = 0.11f, margin = 0.03f;
 
     public Transform? bottomLeft, bottomRight, topLeft, topRight;
-    int width, height;
+    int width, height, uiScale;
 
-    /// <summary>The groups' scale for a window of that many pixels.</summary>
-    public static float scaleFor(int width, int height)
+    /// <summary>The groups' scale for a window of that many pixels and an interface size in percent.</summary>
+    public static float scaleFor(int width, int height, int uiScale = 100)
     {
         float ratio = (float)width / height;
         float legible = minimumTextPixels / (smallestText * height);
         float sideBySide = (ratio - margin) / (leftReach + rightReach);
         float stacked = (1f - margin) / (bottomReach + topReach);
-        return MathF.Min(MathF.Max(1f, legible), MathF.Min(sideBySide, stacked));
+        return MathF.Min(MathF.Max(uiScale / 100f, legible), MathF.Min(sideBySide, stacked));
     }
 
     protected override void LateUpdate()
     {
-        if (Screen.Width <= 0 || Screen.Height <= 0 || (Screen.Width == width && Screen.Height == height)) return;
-        (width, height) = (Screen.Width, Screen.Height);
-        float s = scaleFor(width, height);
+        int ui = Engine.Engine.Current.Settings.UiScale;
+        if (Screen.Width <= 0 || Screen.Height <= 0 || (Screen.Width == width && Screen.Height == height && ui == uiScale)) return;
+        (width, height, uiScale) = (Screen.Width, Screen.Height, ui);
+        float s = scaleFor(width, height, ui);
         fit(bottomLeft, s, -0.5f);
         fit(bottomRight, s, -0.5f);
         fit(topLeft, s, 0.5f);

@@ -49,11 +49,18 @@ public class HudWindowSizeTests
     [InlineData(1280, 720)]
     [InlineData(1280, 360)]
     [InlineData(3840, 1080)]
-    public void Nothing_overlaps_nothing_leaves_the_window_and_every_text_stays_legible(int width, int height)
+    // The player's interface size: smaller and larger, within the same limits.
+    [InlineData(1280, 720, 75)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(480, 640, 150)]
+    [InlineData(3840, 1080, 150)]
+    [InlineData(720, 720, 75)]
+    public void Nothing_overlaps_nothing_leaves_the_window_and_every_text_stays_legible(int width, int height, int uiScale = 100)
     {
         using var host = new HeadlessHost(frameTime: 1f / 47f);
         Content.register();
         Screen.SetSize(width, height);
+        host.Engine.Settings.UiScale = uiScale;
         try
         {
             Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
@@ -73,6 +80,9 @@ public class HudWindowSizeTests
                         foreach (var b in measured[j].m.boxes)
                             if (a.overlaps(b)) problems.Add($"{measured[i].name}/{a.name} overlaps {measured[j].name}/{b.name}");
             Assert.True(problems.Count == 0, string.Join("; ", problems));
+            // On a 16:9 window the interface size shows: three quarters, or larger (as far as the groups keep apart).
+            float scale = GameObject.Find("LeftControls")!.Transform.LocalScale.X;
+            if (width == 1280 && height == 720) Assert.InRange(scale, uiScale == 75 ? 0.74f : uiScale == 150 ? 1.1f : 0.99f, uiScale == 75 ? 0.76f : uiScale == 150 ? 1.5f : 1.01f);
         }
         finally { Screen.SetSize(1280, 720); }
     }
