@@ -72,4 +72,25 @@ public class SetupPageTests
         }
         finally { Directory.Delete(dir, true); }
     }
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 576)]
+    [InlineData(1920, 1080)]
+    public void The_page_fits_the_window_and_its_buttons_still_answer(int width, int height)
+    {
+        using var rig = new MenuRig();
+        Screen.SetSize(width, height);
+        rig.tap("HomeMenu_BattleButton");
+        rig.host.Step(1);
+        float half = (float)width / height / 2f;
+        // The outermost things of the page: the card itself and the two buttons at its lower corners (the play button breathes by 6 %).
+        foreach (var (name, halfWidth) in new[] { ("Card", 0.82f), ("BattleMenu_BackButton", 0.12f), ("BattleMenu_PlayButton", 0.17f * 1.07f) })
+        {
+            var t = name == "Card" ? rig.menu.pages.BattleMenu!.Transform.Find("Card")! : GameObject.Find(name)!.Transform;
+            float reach = MathF.Abs(t.Position.X) + halfWidth * t.LossyScale.X;
+            Assert.True(reach <= half, $"{name} reaches {reach:0.000}, the window {half:0.000}");
+        }
+        rig.tap(BattleMenuScript.enemyPrefix + 7);
+        Assert.Equal(8, GameManager.instance.enemyCount);
+    }
 }

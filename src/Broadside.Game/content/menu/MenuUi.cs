@@ -52,8 +52,10 @@ internal static class MenuUi
     public static Transform page(string name, string title, Vector2 cardSize)
     {
         var o = UiFactory.node(name, null);
-        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), dim, HudArt.white);
+        // Twice the screen's height, so the dimming still covers the window when a narrow one shrinks the page.
+        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 2f), dim, HudArt.white);
         card(o.Transform, Vector3.Zero, cardSize);
+        o.AddComponent<FitToWindowWidth>().width = cardSize.X;
         UiFactory.label("Title", o.Transform, new Vector3(0f, cardSize.Y / 2f - 0.065f, 0f), 0.062f, title, HudArt.gold);
         return o.Transform;
     }
