@@ -12,6 +12,10 @@ public class LeaderboardScript : Behaviour
     public LeaderboardPlayerScript[] players = [];
     /// <summary>Flag looks: flag number n uses element n − 1.</summary>
     public Material[] flagMaterials = [];
+    /// <summary>The row under the five that shows the local player's own place while it is below them; none when null.</summary>
+    public LeaderboardPlayerScript1? ownPlace;
+    /// <summary>The flag look of the own place row for a player without a valid flag.</summary>
+    public Material? ownPlaceDefaultFlag;
 
     const int rows = 5;
 
@@ -33,5 +37,21 @@ public class LeaderboardScript : Behaviour
             row.GameObject.SetActive(filled);
             if (filled) row.setup(players[i]);
         }
+        showOwnPlace(players);
+    }
+
+    // A player outside the five still sees where they stand, as "7. Name" with their earnings.
+    void showOwnPlace(IReadOnlyList<NetworkPlayer> players)
+    {
+        if (!ownPlace.Exists()) return;
+        int place = -1;
+        for (int i = 0; i < players.Count; i++) if (players[i].IsLocal) place = i;
+        bool shown = place >= rows;
+        ownPlace!.GameObject.SetActive(shown);
+        if (!shown) return;
+        var me = players[place];
+        ownPlace.setup(LeaderboardPlayerScript.flagMaterial(me, ownPlaceDefaultFlag) ?? new Material(Color.White),
+            (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". " + LeaderboardPlayerScript.nameOf(me),
+            LeaderboardPlayerScript.moneyOf(me));
     }
 }

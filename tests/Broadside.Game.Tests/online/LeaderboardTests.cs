@@ -82,6 +82,25 @@ public class LeaderboardTests
         Assert.Equal("1100 $", rows[0].money);
     }
 
+    [Fact]
+    public void APlayerBelowTheFiveSeesTheirOwnPlaceUnderThem()
+    {
+        using var host = new HeadlessHost();
+        var arena = new Arena(host);
+        arena.room.SetLocalPlayerProperties(money(100, "<b>Me</b>", 2));
+        for (int i = 1; i <= 6; i++) arena.add((100 + i).ToString(), money(1000 + i * 100, "P" + i, i));
+        arena.rows();
+        var own = arena.board.ownPlace!;
+        Assert.True(own.GameObject.ActiveSelf);
+        Assert.Equal(("7. <b>Me</b>", "100 $"), (own.name!.GetComponent<TextLabel>()!.Text, own.money!.GetComponent<TextLabel>()!.Text));
+        Assert.False(own.name.GetComponent<TextLabel>()!.Rich);
+        Assert.Same(arena.board.flagMaterials[1], own.flag!.GetComponent<MeshRenderer>()!.Material);
+
+        arena.room.SetLocalPlayerProperties(money(5000));
+        Assert.Contains(arena.rows(), r => r.money == "5000 $");
+        Assert.False(own.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("42", null, "Guest42")]
     [InlineData("bot-x", null, "Guest0")]

@@ -30,13 +30,9 @@ public class PlacementTests
         ["OnlineBehaviourScript"] = "the pilot of another player's ship copy: met once a second player joins the room (the online tests)",
         ["BotBehaviourScript"] = "the pilot of a bot client, a second program that joins a room as an opponent",
         ["LeaderboardPlayerScript"] = "a row of the arena's leaderboard, shown for each player in the room",
+        ["LeaderboardPlayerScript1"] = "the arena leaderboard's own-place row, shown when the player is below the five richest of six or more",
     };
 
-    /// <summary>Types built but not yet placed where a player meets them, each with what is missing; this list is to be emptied.</summary>
-    static readonly Dictionary<string, string> notYetPlaced = new()
-    {
-        ["LeaderboardPlayerScript1"] = "the second leaderboard row kind is added to no scene",
-    };
 
     sealed class Reachable : INetworkReachability
     {
@@ -223,10 +219,10 @@ public class PlacementTests
             .Where(t => t.IsSubclassOf(typeof(Behaviour)))
             .Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t)
             .Distinct().OrderBy(t => t.Name).ToList();
-        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name) && !notMetAlone.ContainsKey(t.Name) && !notYetPlaced.ContainsKey(t.Name)).Select(t => t.Name).ToList();
+        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name) && !notMetAlone.ContainsKey(t.Name)).Select(t => t.Name).ToList();
         Assert.True(unplaced.Count == 0, "placed in no player scene: " + string.Join(", ", unplaced));
         // A listed type that is gone, or that a player now meets, comes off its list.
-        var stale = developmentOnly.Keys.Concat(notMetAlone.Keys).Concat(notYetPlaced.Keys).Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
+        var stale = developmentOnly.Keys.Concat(notMetAlone.Keys).Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
         Assert.True(stale.Count == 0, "listed but not unplaced: " + string.Join(", ", stale));
         // Without a multiplayer service the online worlds say so and wait; a view button pressed on the walk finds a
         // camera mount missing (logged, nothing else happens).

@@ -57,6 +57,14 @@ public static class OnlineScene
             script.money = UiFactory.label("Money", row.Transform, new Vector3(0.26f, 0f, 0f), 0.03f, "", HudArt.gold, TextAnchor.MiddleRight);
             row.SetActive(false);
         }
+        // Below the five, the player's own place when it is lower.
+        var own = UiFactory.node("OwnPlace", panel.Transform, new Vector3(0f, 0.09f - 5 * rowHeight - 0.012f, -0.01f));
+        var ownRow = board.ownPlace = own.AddComponent<LeaderboardPlayerScript1>();
+        ownRow.flag = UiFactory.picture("Flag", own.Transform, new Vector3(-0.19f, 0f, 0f), new Vector2(0.06f, 0.04f), Color.White, FlagArt.noFlag).GameObject;
+        ownRow.name = UiFactory.label("Name", own.Transform, new Vector3(-0.27f, 0f, 0f), 0.03f, "", HudArt.gold, TextAnchor.MiddleLeft).GameObject;
+        ownRow.money = UiFactory.label("Money", own.Transform, new Vector3(0.26f, 0f, 0f), 0.03f, "", HudArt.gold, TextAnchor.MiddleRight).GameObject;
+        board.ownPlaceDefaultFlag = noFlag;
+        own.SetActive(false);
         panel.SetActive(false);
 
         var handler = corner.AddComponent<LeaderboardButtonHandler>();
