@@ -73,12 +73,22 @@ public class StandInPilot : ScriptedPilot
 
 public class OceanBattleTests
 {
+    // How a battle goes depends on the order in which the physics library meets new contacts, which follows a
+    // seed drawn anew by every process (see ProcessHashSeed): each battle is fought in a process of its own under
+    // one fixed seed, so that it is the same battle on every run.
     [Theory]
     [InlineData("Ocean-Battle")]
     [InlineData("Strait-Battle")]
     [InlineData("Archipelago-Battle")]
     [InlineData("Storm-Battle")]
     public void ABattleWithAStandInPlayerEndsInAWinOrADeathWithEveryVehicleAccountedFor(string world)
+    {
+        var (exit, output) = OtherProcess.run("stand-in-battle", world, "5eed5eed");
+        Assert.True(exit == 0, output);
+    }
+
+    /// <summary>The stand-in's battle on a world, to its end; throws when it does not end or a vehicle is not accounted for.</summary>
+    internal static void fight(string world)
     {
         using var host = new HeadlessHost(seed: 3, frameTime: 1f / 47f);
         using var log = new LogCapture();

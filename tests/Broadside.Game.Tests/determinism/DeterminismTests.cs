@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Broadside.Game.Tests;
 
 public class DeterminismTests
@@ -12,18 +10,9 @@ public class DeterminismTests
 
     static List<ulong> battleInAnotherProcess(int seed, uint hashSeed)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(BattleHashes).Assembly.Location);
-        start.ArgumentList.Add("battle-hashes");
-        start.ArgumentList.Add(seed.ToString());
-        start.ArgumentList.Add(hashSeed.ToString("x8"));
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(process.WaitForExit(120_000), "the other process did not finish its battle");
-        Assert.True(process.ExitCode == 0, $"the other process failed: {stderr.Result}");
-        return lines.Select(l => Convert.ToUInt64(l.Trim(), 16)).ToList();
+        var (exit, output) = OtherProcess.run("battle-hashes", seed.ToString(), hashSeed.ToString("x8"));
+        Assert.True(exit == 0, $"the other process failed: {output}");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => Convert.ToUInt64(l.Trim(), 16)).ToList();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
@@ -5,23 +6,40 @@ namespace Broadside.Game.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `battle-hashes SEED HASHSEED` prints the
-/// hashes of that battle, so a test can compare a battle run in another process with its own.
+/// hashes of that battle, so a test can compare a battle run in another process with its own;
+/// `stand-in-battle WORLD HASHSEED` fights a stand-in player's battle and prints why it failed, if it did.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
-        if (args.Length != 3 || args[0] != "battle-hashes" || !int.TryParse(args[1], out int seed)
-            || !uint.TryParse(args[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint hashSeed))
-        {
-            Console.Error.WriteLine("usage: Broadside.Game.Tests battle-hashes SEED HASHSEED");
-            return 2;
-        }
+        if (args.Length != 3 || !uint.TryParse(args[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint hashSeed))
+            return usage();
         // Before anything hashes: see ProcessHashSeed.
         ProcessHashSeed.value = hashSeed;
-        using var battle = new BattleHashes(seed);
-        foreach (ulong h in battle.run()) Console.WriteLine(h.ToString("x16"));
-        return 0;
+        switch (args[0])
+        {
+            case "battle-hashes" when int.TryParse(args[1], out int seed):
+                using (var battle = new BattleHashes(seed))
+                    foreach (ulong h in battle.run()) Console.WriteLine(h.ToString("x16"));
+                return 0;
+            case "stand-in-battle":
+                try { OceanBattleTests.fight(args[1]); }
+                catch (Exception ex)
+                {
+                    Console.WriteLine(ex.Message);
+                    return 1;
+                }
+                return 0;
+            default:
+                return usage();
+        }
+    }
+
+    static int usage()
+    {
+        Console.Error.WriteLine("usage: Broadside.Game.Tests battle-hashes SEED HASHSEED | stand-in-battle WORLD HASHSEED");
+        return 2;
     }
 }
 
@@ -40,5 +58,22 @@ static class ProcessHashSeed
     {
         get => seed(default);
         set => seed(default) = value;
+    }
+}
+
+/// <summary>This test assembly run as a program in a process of its own (see Program).</summary>
+static class OtherProcess
+{
+    public static (int exit, string output) run(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(OtherProcess).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(300_000), "the other process did not finish");
+        return (process.ExitCode, output + stderr.Result);
     }
 }
