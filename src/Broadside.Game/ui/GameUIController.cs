@@ -67,7 +67,8 @@ public class GameUIController : Behaviour
         var game = GameManager.instance;
         if (GameManager.isOnline() && game.gameType != GameManager.GameType.ONLINE_ARENA)
         {
-            if (OnlineBaseController.playerCount == 1 && !game.isGameFinished)
+            // Until a second player is in the room (and while matchmaking, before there is a room) there is no enemy to report.
+            if (OnlineBaseController.playerCount < 2 && !game.isGameFinished)
             {
                 show(enemyHealth, false);
                 showWaitingMessage();
@@ -259,7 +260,8 @@ public class GameUIController : Behaviour
             show(enemyHealth, false);
             return;
         }
-        UiEnemyHealth = Mathf.Lerp(UiEnemyHealth, health, Time.DeltaTime * 8f);
+        // Shown anew, the figure starts at the opponent's health instead of counting up from nothing.
+        UiEnemyHealth = enemyHealth.GameObject.ActiveSelf ? Mathf.Lerp(UiEnemyHealth, health, Time.DeltaTime * 8f) : health;
         show(enemyHealth, true);
         int shown;
         if (health == 100f)

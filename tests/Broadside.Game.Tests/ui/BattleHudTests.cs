@@ -419,4 +419,21 @@ public class HudCameraButtonTests
         Assert.True(upper > 1.5f * lower || lower > 1.5f * upper, $"no clear arrow: {upper} ivory pixels in the upper third, {lower} in the lower");
         return upper > lower;
     }
+    [Fact]
+    public void OnlineNothingAboutAnEnemyShowsBeforeThereIsOneAndItsHealthStartsAtItsValue()
+    {
+        using var host = new HeadlessHost();
+        var rig = new HudRig(host, GameManager.GameType.ONLINE_BATTLE);
+        rig.vehicle!.health = 100f;
+        // Matchmaking: no room yet, and a health figure left from an earlier match.
+        OnlineBehaviourScript.health = 80f;
+        host.Step(3);
+        Assert.False(rig.ui.enemyHealth!.GameObject.ActiveSelf);
+        Assert.True(rig.ui.onlineMessage!.GameObject.ActiveSelf);
+
+        // The opponent shows up: the figure is its health at once, not a count up from 0.
+        rig.ui.setEnemyHealthMessage(80f);
+        Assert.True(rig.ui.enemyHealth.GameObject.ActiveSelf);
+        Assert.Equal("Enemy Health: 80", rig.ui.enemyHealth.Text);
+    }
 }
