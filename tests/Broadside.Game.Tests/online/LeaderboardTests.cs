@@ -132,6 +132,16 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void ThePanelsFaceIsOpaqueSoTheHealthBarBelowDoesNotShowThrough()
+    {
+        using var host = new HeadlessHost();
+        var arena = new Arena(host);
+        var face = arena.buttons.leaderboard!.GetComponent<MeshRenderer>()!.Material!.Texture!;
+        for (int i = 1; i < 10; i++)
+            Assert.Equal(1f, face.GetPixel(face.Width * i / 10, face.Height * i / 10).A, 3);
+    }
+
+    [Fact]
     public void TheButtonsOpenThePanelOverTheUpperLeftControlsAndCloseIt()
     {
         using var host = new HeadlessHost();

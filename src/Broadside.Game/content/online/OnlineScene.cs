@@ -37,7 +37,9 @@ public static class OnlineScene
         UiFactory.label("Icon", open.Transform, new Vector3(0f, 0f, -0.01f), 0.03f, "TOP", HudArt.ivory).Rich = false;
 
         var size = new Vector2(0.56f, 0.37f);
-        var panel = UiFactory.picture("Leaderboard", corner.Transform, new Vector3(0.3f, 0.3f, -0.02f), size, Color.White, HudArt.panel(size)).GameObject;
+        // An opaque face: the panel lies over the hull caption and health bar, which must not show through it.
+        var face = HudArt.panel(size, HudArt.navy.WithAlpha(1f), HudArt.gold);
+        var panel = UiFactory.picture("Leaderboard", corner.Transform, new Vector3(0.3f, 0.3f, -0.02f), size, Color.White, face).GameObject;
         UiFactory.label("Title", panel.Transform, new Vector3(-0.03f, 0.15f, -0.01f), 0.034f, "Leaderboard", HudArt.ivory);
         UiFactory.button("LeaderBoardCloseButton", panel.Transform, new Vector3(0.235f, 0.15f, -0.01f), new Vector2(0.055f, 0.055f), Color.White, HudArt.roundButton, "X", 0.03f);
 
