@@ -25,8 +25,10 @@ public class HelpOverlay : Behaviour
     {
         float w = gui.Width, h = gui.Height;
         if (w <= 0f || h <= 0f) return;
-        // Sized by the window's height, never below a legible size, and narrowed to fit a narrow window.
-        float size = MathF.Max(15f, h * 0.028f);
+        // Sized by the window's height, never below a legible size, and narrowed to fit a narrow window; the interface
+        // size scales it, larger only as far as the list still fits in one column.
+        float ui = Engine.Engine.Current.Settings.UiScale / 100f;
+        float size = MathF.Max(11f, MathF.Max(15f, h * 0.028f) * MathF.Min(ui, 1f));
         if (!visible)
         {
             if (shownFor >= hintSeconds) return;
@@ -38,6 +40,7 @@ public class HelpOverlay : Behaviour
         }
         // With a pad plugged in, its layout follows the keys.
         var lines = Input.Gamepad.Connected ? [.. DesktopControls.bindings, .. DesktopControls.padBindings] : DesktopControls.bindings;
+        if (ui > 1f) size = MathF.Max(size, MathF.Min(size * ui, (h - 16f) / (1.45f * (lines.Length + 2.5f))));
         float row = size * 1.45f;
         // A window too low for the list in one column (a wide, low one) gets it in two, side by side.
         int columns = row * (lines.Length + 2.5f) > h - 16f && w > size * 50f ? 2 : 1;
