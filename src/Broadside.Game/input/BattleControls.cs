@@ -14,7 +14,7 @@ public static class BattleControls
 
     public static void build()
     {
-        new GameObject("ControlsHelp").AddComponent<HelpOverlay>();
+        new GameObject("ControlsHelp").AddComponent<HelpOverlay>().hud = GameObject.Find("GameUI");
         var camera = GameObject.FindObjectOfType<ShipCameraScript>();
         if (camera == null)
         {

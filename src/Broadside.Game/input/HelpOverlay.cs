@@ -13,6 +13,8 @@ public class HelpOverlay : Behaviour
     public const float hintSeconds = 10f;
 
     public bool visible;
+    /// <summary>The HUD page: the hint shows only over it, never over the pause or result pages.</summary>
+    public GameObject? hud;
     float shownFor;
 
     protected override void Update()
@@ -31,7 +33,7 @@ public class HelpOverlay : Behaviour
         float size = MathF.Max(11f, MathF.Max(15f, h * 0.028f) * MathF.Min(ui, 1f));
         if (!visible)
         {
-            if (shownFor >= hintSeconds) return;
+            if (shownFor >= hintSeconds || (hud != null && !hud.ActiveInHierarchy)) return;
             float hintW = size * 7f;
             // Above the middle, clear of the controls along the bottom of a narrow window.
             gui.Rect(new Rect((w - hintW) / 2f, h * 0.24f - size * 0.2f, hintW, size * 1.2f), new Color(0f, 0f, 0f, 0.45f), 0.5f);
