@@ -166,4 +166,23 @@ public class HangarTests
         Assert.False(rig.menu.pages.LoadingMenu!.ActiveSelf);
         Assert.True(rig.menu.pages.HomeMenu!.ActiveSelf);
     }
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_play_buttons_keep_clear_of_the_corner_buttons_and_answer(int width, int height)
+    {
+        using var rig = new MenuRig();
+        Screen.SetSize(width, height);
+        rig.host.RunFor(1.5f); // the corner groups follow the window every second
+        float edge(string name, float halfWidth, int side)
+        {
+            var t = GameObject.Find(name)!.Transform;
+            return t.Position.X + side * halfWidth * t.LossyScale.X;
+        }
+        Assert.True(edge("HomeMenu_TopButton", 0.0375f, 1) < edge("HomeMenu_PlayButton", 0.13f, -1));
+        Assert.True(edge("HomeMenu_OnlineButton", 0.13f, 1) < edge("Leaderboard", 0.0375f, -1));
+        rig.tap("HomeMenu_BattleButton");
+        rig.host.Step(1);
+        Assert.True(MenuRig.active(rig.menu.pages.BattleMenu));
+    }
 }

@@ -94,9 +94,14 @@ internal static class HomePage
         home.priceText = UiFactory.label("PriceText", page, new Vector3(0.03f, -0.3f, 0f), 0.044f, "", HudArt.ivory);
         home.buyButton = MenuUi.button("HomeMenu_BuyButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.3f, 0.085f), "BUY", 0.046f);
 
-        home.freeButton = MenuUi.button("HomeMenu_PlayButton", page, new Vector3(-0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "FREE SAILING", 0.038f);
-        home.battleButton = MenuUi.button("HomeMenu_BattleButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
-        home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", page, new Vector3(0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
+        // The row shrinks on a window narrower than about 7:5, where it would run into the view and service buttons
+        // of the two bottom corners (they reach 0.28 in from the edges).
+        var play = UiFactory.node("PlayRow", page, new Vector3(0f, -0.405f, 0f));
+        var fit = play.AddComponent<FitToWindowWidth>();
+        (fit.width, fit.margin) = (0.82f + 2f * 0.3f, 0.04f);
+        home.freeButton = MenuUi.button("HomeMenu_PlayButton", play.Transform, new Vector3(-0.28f, 0f, 0f), new Vector2(0.26f, 0.085f), "FREE SAILING", 0.038f);
+        home.battleButton = MenuUi.button("HomeMenu_BattleButton", play.Transform, Vector3.Zero, new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
+        home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", play.Transform, new Vector3(0.28f, 0f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
         UiFactory.label("KeysHint", page, new Vector3(0f, -0.474f, 0f), 0.024f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
         info(page);
     }
