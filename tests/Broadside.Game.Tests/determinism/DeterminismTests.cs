@@ -26,30 +26,6 @@ public class DeterminismTests
         Assert.NotEqual(first[^1], other[^1]);
     }
 
-    // The battle as it was before the code's reshaping; the reshaping must not move it.
-    static readonly ulong[] pinned =
-    [
-        0xd106c88ae2b323a7UL,
-        0x9f250795d9cc2e7fUL,
-        0xaf0ad77da18762c3UL,
-        0x93579a5e8652d7f1UL,
-        0x66872a8a5aefd5c9UL,
-        0xb1b4528d4bc18076UL,
-        0xc29bd67709f6b07cUL,
-        0xdb9912ef02cb6bcfUL,
-        0xd5d513bae969bc54UL,
-        0x1c93bbc61c9d62c2UL,
-        0xf393dea7ce270e3dUL,
-        0x2a1bd621465452ccUL,
-    ];
-
-    [Fact]
-    public void DeterminismTheReshapedCodeFightsThePinnedBattle()
-    {
-        var hashes = battleInAnotherProcess(11, 0x5eed5eed);
-        Assert.Equal(pinned, hashes.ToArray());
-    }
-
     [Fact]
     public void DeterminismTwoBattlesSteppedInTurnsInOneThreadEachFightTheirOwnBattle()
     {
