@@ -142,7 +142,7 @@ public static class MenuScene
             UiFactory.picture("Icon", b.Transform, new Vector3(0f, 0.05f, -0.003f), new Vector2(0.12f, 0.12f), Color.White,
                 name.Contains("Arena") ? MenuArt.trophy : MenuArt.viewSide);
             UiFactory.label("Title", b.Transform, new Vector3(0f, -0.055f, -0.003f), 0.046f, title, HudArt.gold);
-            UiFactory.label("Subtitle", b.Transform, new Vector3(0f, -0.11f, -0.003f), 0.026f, subtitle, MenuUi.pale);
+            UiFactory.label("Subtitle", b.Transform, new Vector3(0f, -0.11f, -0.003f), 0.024f, subtitle, MenuUi.pale); // clear of the frame: the longer line nearly filled it
         }
     }
 
