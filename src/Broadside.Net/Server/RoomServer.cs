@@ -273,7 +273,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         Send(s, new OperationFailedMessage(MessageKind.JoinRandom, Engine.RoomErrorCode.NoMatchFound, match.Reason));
     }
 
-    /// <summary>Joins the room of this id, or creates it under that id from the spec when it does not exist.</summary>
+    /// <summary>Joins the room of this id, or creates it under that id with the given room settings when it does not exist.</summary>
     void JoinHere(Session s, string roomId, RoomSpec? create)
     {
         var room = rooms.Find(r => r.Name == roomId);
