@@ -1,3 +1,4 @@
+using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
@@ -38,12 +39,12 @@ public sealed class BattleEvents
     public readonly BattleEvent<Hit> hit = new();
     public readonly BattleEvent<CoinsEarned> coinsEarned = new();
 
-    static readonly PerRun<BattleEvents> _instance = new(create);
+    static readonly EngineLocal<BattleEvents> _instance = new(create);
 
     BattleEvents() { }
 
     /// <summary>The events of the running battle, created on first use with the battle's standing listeners.</summary>
-    public static BattleEvents instance => _instance.get();
+    public static BattleEvents instance => _instance.Value;
 
     static BattleEvents create()
     {

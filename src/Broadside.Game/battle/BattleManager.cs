@@ -11,7 +11,7 @@ namespace Broadside.Game;
 /// </summary>
 public class BattleManager
 {
-    static readonly PerRun<BattleManager> _instance = new(() => new BattleManager());
+    static readonly EngineLocal<BattleManager> _instance = new(() => new BattleManager());
 
     /// <summary>The player's side: the player's vehicle under "PlayerVehicle" and every vehicle not tagged "Enemy".</summary>
     public readonly Dictionary<string, WaterVehicleScript> friendList = new();
@@ -24,7 +24,7 @@ public class BattleManager
 
     BattleManager() { }
 
-    public static BattleManager instance => _instance.get();
+    public static BattleManager instance => _instance.Value;
 
     /// <summary>Both counters to 0 and both dictionaries emptied.</summary>
     public void reset()

@@ -11,7 +11,7 @@ namespace Broadside.Game;
 /// </summary>
 public class NavigationManager
 {
-    static readonly PerRun<NavigationManager> _instance = new(() => new NavigationManager());
+    static readonly EngineLocal<NavigationManager> _instance = new(() => new NavigationManager());
 
     /// <summary>Every registered point; a point's index is its position here.</summary>
     public readonly List<NavigationPoint> points = new();
@@ -20,7 +20,7 @@ public class NavigationManager
 
     NavigationManager() { }
 
-    public static NavigationManager instance => _instance.get();
+    public static NavigationManager instance => _instance.Value;
 
     /// <summary>Appends a point and returns its index.</summary>
     public int addPoint(NavigationPoint newPoint)

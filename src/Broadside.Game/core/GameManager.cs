@@ -5,7 +5,7 @@ namespace Broadside.Game;
 /// <summary>
 /// The application-wide game state: the kind of game, the offline battle set-up (persisted), the counters and
 /// awards of the running battle, and the battle's two endings, the player's death and win. One instance per
-/// engine run, created on first access (see PerRun), so it outlives every scene of the run.
+/// engine run, created on first access (see EngineLocal), so it outlives every scene of the run.
 /// Online win awards by the vehicle's remaining health: 90 or more pays 3000 coins and 15 rank points, 50 up to
 /// 90 pays 2500 and 10, and below 50 (the tier of 20 and the health below it) pays 1500 and 5; a win without a
 /// vehicle left counts as no health.
@@ -16,7 +16,7 @@ public class GameManager
     public enum Difficulty { EASY = 0, MEDIUM = 1, HARD = 2 }
     public enum DeathReason { TIME = 0, DESTROY = 1, WATER = 2 }
 
-    static readonly PerRun<GameManager> _instance = new(() => new GameManager());
+    static readonly EngineLocal<GameManager> _instance = new(() => new GameManager());
 
     public bool isGameFinished;
     public float timerTime;
@@ -58,7 +58,7 @@ public class GameManager
     GameManager() { }
 
     /// <summary>The single game state, created on first access.</summary>
-    public static GameManager instance => _instance.get();
+    public static GameManager instance => _instance.Value;
 
     /// <summary>True for the two online game types.</summary>
     public static bool isOnline() => instance.gameType is GameType.ONLINE_BATTLE or GameType.ONLINE_ARENA;

@@ -26,20 +26,20 @@ public static class GameSettings
     const string sensitivityKey = "sensitivity";
     const float defaultSensitivity = 0.7f;
 
-    // The control setting and the sensitivity cache belong to the running engine (see PerRun).
+    // The control setting and the sensitivity cache belong to the running engine (see EngineLocal).
     sealed class Settings
     {
         public controlType currentControlTypeSetting = controlType.SWheel;
         public float _sensitivity;
     }
 
-    static readonly PerRun<Settings> settings = new(() => new Settings());
+    static readonly EngineLocal<Settings> settings = new(() => new Settings());
 
     /// <summary>Current control type; starts as SWheel, so the stored one is consulted only after it has been made None.</summary>
     public static controlType currentControlTypeSetting
     {
-        get => settings.get().currentControlTypeSetting;
-        set => settings.get().currentControlTypeSetting = value;
+        get => settings.Value.currentControlTypeSetting;
+        set => settings.Value.currentControlTypeSetting = value;
     }
 
     public static void setPreference(string name, string value) => Prefs.SetString(name, value);
@@ -76,14 +76,14 @@ public static class GameSettings
     {
         get
         {
-            var s = settings.get();
+            var s = settings.Value;
             if (s._sensitivity == 0f) s._sensitivity = StoredPrefs.getFloat(sensitivityKey, defaultSensitivity, v => v > 0f);
             return s._sensitivity;
         }
         set
         {
             if (value == 0f) value = 0.001f;
-            settings.get()._sensitivity = value;
+            settings.Value._sensitivity = value;
             Prefs.SetFloat(sensitivityKey, value);
         }
     }

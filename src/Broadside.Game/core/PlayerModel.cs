@@ -8,11 +8,11 @@ namespace Broadside.Game;
 /// The persistent player profile (coins, rank, distance, destruction counts, selected vehicle, saved free-sailing
 /// pose, flag, emblem and name) plus the online opponent's flag, emblem and name, which live in memory only.
 /// Every value is read from and written to the preference store at once; the coin, vehicle and distance caches are
-/// never invalidated, so the profile must be the only writer of those keys. One profile per engine run (see PerRun).
+/// never invalidated, so the profile must be the only writer of those keys. One profile per engine run (see EngineLocal).
 /// </summary>
 public class PlayerModel
 {
-    static readonly PerRun<PlayerModel> _instance = new(() => new PlayerModel());
+    static readonly EngineLocal<PlayerModel> _instance = new(() => new PlayerModel());
 
     int _coins = -1;
     int _selectedVehicleId = -1;
@@ -39,7 +39,7 @@ public class PlayerModel
     const int startCoins = 2500;
 
     /// <summary>The single profile, created on first access.</summary>
-    public static PlayerModel instance => _instance.get();
+    public static PlayerModel instance => _instance.Value;
 
     PlayerModel()
     {

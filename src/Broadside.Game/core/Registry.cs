@@ -8,7 +8,7 @@ public static class Registry
 {
     const string selectedVehicleKey = "Memory_SelectedVehicleName";
 
-    // Everything here is in memory and belongs to the running engine (see PerRun).
+    // Everything here is in memory and belongs to the running engine (see EngineLocal).
     sealed class Board
     {
         public Vector3 playerCurrentPosition, playerCurrentForward;
@@ -18,15 +18,15 @@ public static class Registry
         public readonly Dictionary<string, string> strings = new();
     }
 
-    static readonly PerRun<Board> board = new(() => new Board());
+    static readonly EngineLocal<Board> board = new(() => new Board());
 
-    public static Vector3 playerCurrentPosition { get => board.get().playerCurrentPosition; set => board.get().playerCurrentPosition = value; }
-    public static Vector3 playerCurrentForward { get => board.get().playerCurrentForward; set => board.get().playerCurrentForward = value; }
-    public static Quaternion playerCurrentRotation { get => board.get().playerCurrentRotation; set => board.get().playerCurrentRotation = value; }
-    public static Quaternion cameraRotation { get => board.get().cameraRotation; set => board.get().cameraRotation = value; }
-    public static Dictionary<string, int> integers => board.get().integers;
-    public static Dictionary<string, float> floats => board.get().floats;
-    public static Dictionary<string, string> strings => board.get().strings;
+    public static Vector3 playerCurrentPosition { get => board.Value.playerCurrentPosition; set => board.Value.playerCurrentPosition = value; }
+    public static Vector3 playerCurrentForward { get => board.Value.playerCurrentForward; set => board.Value.playerCurrentForward = value; }
+    public static Quaternion playerCurrentRotation { get => board.Value.playerCurrentRotation; set => board.Value.playerCurrentRotation = value; }
+    public static Quaternion cameraRotation { get => board.Value.cameraRotation; set => board.Value.cameraRotation = value; }
+    public static Dictionary<string, int> integers => board.Value.integers;
+    public static Dictionary<string, float> floats => board.Value.floats;
+    public static Dictionary<string, string> strings => board.Value.strings;
 
     public static void setInt(string name, int value) => integers[name] = value;
     public static void setFloat(string name, float value) => floats[name] = value;

@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// </summary>
 internal static class StoredPrefs
 {
-    static readonly PerRun<HashSet<string>> warned = new(() => new HashSet<string>(StringComparer.Ordinal));
+    static readonly EngineLocal<HashSet<string>> warned = new(() => new HashSet<string>(StringComparer.Ordinal));
 
     /// <summary>The int under key; absent when missing, of another kind or rejected by valid.</summary>
     public static int getInt(string key, int absent, Func<int, bool>? valid = null)
@@ -35,7 +35,7 @@ internal static class StoredPrefs
     /// <summary>Logs a problem with a stored value, once per key and run.</summary>
     public static void warn(string key, string problem)
     {
-        if (warned.get().Add(key)) Log.Warning($"stored value '{key}' {problem}; using its default");
+        if (warned.Value.Add(key)) Log.Warning($"stored value '{key}' {problem}; using its default");
     }
 
     static bool hasKind(string key, PreferenceType kind)

@@ -6,11 +6,11 @@ namespace Broadside.Game;
 /// The catalogue of the player's vehicles, built from <see cref="Fleet.ships"/> on creation; only ownership, upgrades
 /// and ammunition are stored. The vehicles owned from the start are marked owned on every creation; the first set-up
 /// weapons and ammunition are written only on the first creation of an installation. One catalogue per engine run
-/// (see PerRun).
+/// (see EngineLocal).
 /// </summary>
 public class Vehicles
 {
-    static readonly PerRun<Vehicles> _instance = new(() => new Vehicles());
+    static readonly EngineLocal<Vehicles> _instance = new(() => new Vehicles());
 
     const string firstSetupKey = "is_vehicle_first_setup";
 
@@ -18,7 +18,7 @@ public class Vehicles
     public readonly Dictionary<int, string> vehicleNameMap = new();
 
     /// <summary>The catalogue, created on first access.</summary>
-    public static Vehicles instance => _instance.get();
+    public static Vehicles instance => _instance.Value;
 
     Vehicles()
     {

@@ -135,7 +135,7 @@ public static class DesktopControls
         if (t != 0f) controls.thrust = Mathf.Clamp(controls.thrust + t * Time.DeltaTime / throttleKeySeconds, -1f, 1f);
         controls.pitch = diving;
         var pad = Input.Gamepad;
-        var triggers = lastTriggers.get();
+        var triggers = lastTriggers.Value;
         bool zoomInPulled = pad.RightTrigger >= triggerPressed && triggers.right < triggerPressed;
         bool zoomOutPulled = pad.LeftTrigger >= triggerPressed && triggers.left < triggerPressed;
         triggers.right = pad.RightTrigger;
@@ -162,7 +162,7 @@ public static class DesktopControls
     public static bool helpPressed => KeyBindings.down(KeyBindings.help) || Input.GetGamepadButtonDown(GamepadButton.Select);
 
     sealed class Triggers { public float left, right; }
-    static readonly PerRun<Triggers> lastTriggers = new(() => new Triggers());
+    static readonly EngineLocal<Triggers> lastTriggers = new(() => new Triggers());
 
     static float stick(float v) => MathF.Abs(v) < deadZone ? 0f : Mathf.Clamp(v, -1f, 1f);
 

@@ -1,3 +1,4 @@
+using Broadside.Engine;
 using System.Numerics;
 
 namespace Broadside.Game;
@@ -28,10 +29,10 @@ public sealed class PlayerControls
     /// <summary>Weapons asked to fire since the requests were last taken, by weapon id ("gun", "smallGun", "largeGun", "rocket"), in the order asked.</summary>
     public readonly List<string> fire = new();
 
-    static readonly PerRun<PlayerControls> _local = new(() => new PlayerControls());
+    static readonly EngineLocal<PlayerControls> _local = new(() => new PlayerControls());
 
     /// <summary>The controls of the player at this machine.</summary>
-    public static PlayerControls local => _local.get();
+    public static PlayerControls local => _local.Value;
 
     public void requestFire(string weaponId)
     {

@@ -16,14 +16,14 @@ public static class ScriptedPresses
         public int nextFrame = firstFrame;
     }
 
-    static readonly PerRun<Script> script = new(() => new Script());
+    static readonly EngineLocal<Script> script = new(() => new Script());
 
-    public static void queue(string button) => script.get().pending.Enqueue(button);
+    public static void queue(string button) => script.Value.pending.Enqueue(button);
 
     /// <summary>The button pressed this frame, or null.</summary>
     public static string? next()
     {
-        var s = script.get();
+        var s = script.Value;
         if (s.pending.Count == 0 || Time.FrameCount < s.nextFrame) return null;
         s.nextFrame = Time.FrameCount + spacing;
         string button = s.pending.Dequeue();

@@ -18,7 +18,7 @@ public class ProfileStatusLine : Behaviour
     public bool showNotice;
 
     sealed class NoticeClock { public float shownFor; }
-    static readonly PerRun<NoticeClock> clock = new(() => new NoticeClock());
+    static readonly EngineLocal<NoticeClock> clock = new(() => new NoticeClock());
 
     /// <summary>The line to draw now, or null.</summary>
     public string? text
@@ -27,14 +27,14 @@ public class ProfileStatusLine : Behaviour
         {
             var store = Broadside.Engine.Engine.Current.Preferences;
             if (store.UnsavedReason is { } reason) return unsavedPrefix + reason;
-            if (showNotice && store.Notice is { } notice && clock.get().shownFor < noticeSeconds) return notice;
+            if (showNotice && store.Notice is { } notice && clock.Value.shownFor < noticeSeconds) return notice;
             return null;
         }
     }
 
     protected override void Update()
     {
-        if (showNotice) clock.get().shownFor += Time.UnscaledDeltaTime;
+        if (showNotice) clock.Value.shownFor += Time.UnscaledDeltaTime;
     }
 
     protected override void OnGui(Gui gui)

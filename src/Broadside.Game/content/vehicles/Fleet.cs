@@ -1,3 +1,4 @@
+using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
@@ -21,11 +22,11 @@ internal static class Fleet
         Monarch.Definition,
     ];
 
-    static readonly PerRun<List<ShipDefinition>> _ships = new(() => [.. standard]);
+    static readonly EngineLocal<List<ShipDefinition>> _ships = new(() => [.. standard]);
 
     /// <summary>
     /// Every player vehicle of the running game. Before an engine runs (the executable registers its templates first)
     /// it is a fresh copy of the game's own vehicles.
     /// </summary>
-    public static List<ShipDefinition> ships => Broadside.Engine.Engine.IsRunning ? _ships.get() : [.. standard];
+    public static List<ShipDefinition> ships => Broadside.Engine.Engine.IsRunning ? _ships.Value : [.. standard];
 }

@@ -10,7 +10,7 @@ public static class WeaponKinds
 {
     public const string smallGun = "smallGun", gun = "gun", largeGun = "largeGun", rocket = "rocket", torpedo = "torpedo";
 
-    static readonly PerRun<List<WeaponKind>> _all = new(() =>
+    static readonly EngineLocal<List<WeaponKind>> _all = new(() =>
     [
         new() { id = smallGun, slot = nameof(Vehicle.Weapon.Type.distantGun), shell = WeaponContent.smallBulletPath, damage = 5f, reload = 0.5f,
             buyCount = 100, sound = () => SoundBank.smallGun, button = "Shoot_Small_Gun", icon = () => HudArt.smallGun, buttonPosition = new(-0.33f, -0.41f),
@@ -30,7 +30,7 @@ public static class WeaponKinds
     ]);
 
     /// <summary>Every kind of the running game.</summary>
-    public static List<WeaponKind> all => _all.get();
+    public static List<WeaponKind> all => _all.Value;
 
     /// <summary>The kind with that id, or null.</summary>
     public static WeaponKind? find(string id) => all.Find(k => k.id == id);

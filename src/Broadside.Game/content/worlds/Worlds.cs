@@ -16,10 +16,10 @@ public static class Worlds
     public const string defaultBattleWorld = "Ocean-Battle";
 
     // What each engine registered: its worlds' files and their charts once drawn.
-    static readonly PerRun<Dictionary<string, string>> filesPerEngine = new(() => new(StringComparer.Ordinal));
-    static readonly PerRun<Dictionary<string, BattleWorld?>> picturesPerEngine = new(() => new(StringComparer.Ordinal));
-    static Dictionary<string, string> files => filesPerEngine.get();
-    static Dictionary<string, BattleWorld?> pictures => picturesPerEngine.get();
+    static readonly EngineLocal<Dictionary<string, string>> filesPerEngine = new(() => new(StringComparer.Ordinal));
+    static readonly EngineLocal<Dictionary<string, BattleWorld?>> picturesPerEngine = new(() => new(StringComparer.Ordinal));
+    static Dictionary<string, string> files => filesPerEngine.Value;
+    static Dictionary<string, BattleWorld?> pictures => picturesPerEngine.Value;
     static readonly EngineLocal<string?> pendingMessagePerEngine = new();
     static string? pendingMessage { get => pendingMessagePerEngine.Value; set => pendingMessagePerEngine.Value = value; }
 
