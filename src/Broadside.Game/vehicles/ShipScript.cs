@@ -117,9 +117,7 @@ public class ShipScript : WaterVehicleScript, INetworkState
     {
         if (stream.IsWriting)
         {
-            stream.SendNext(health);
-            stream.SendNext(Transform.Position);
-            stream.SendNext(Transform.Rotation.EulerAngles());
+            writeOwnState(stream);
             return;
         }
         bool wasAfloat = health > 0f;

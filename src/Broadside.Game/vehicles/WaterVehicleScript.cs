@@ -382,6 +382,14 @@ public class WaterVehicleScript : AbstractWaterObjectScript
 
     public void changeBehaviour(AbstractBehaviourScript newBehaviourScript) => behaviourScript = newBehaviourScript;
 
+    /// <summary>The owner's half of a vehicle's network state: health, world position and orientation (Euler degrees, each 0..360).</summary>
+    protected void writeOwnState(StateStream stream)
+    {
+        stream.SendNext(health);
+        stream.SendNext(Transform.Position);
+        stream.SendNext(Transform.Rotation.EulerAngles());
+    }
+
     /// <summary>For the player: the opponent within sight closest to the camera's line of view. Otherwise the pilot's enemy in a battle, else the player.</summary>
     public Transform? getTargetForSmartTorpedo()
     {
