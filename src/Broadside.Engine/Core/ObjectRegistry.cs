@@ -311,7 +311,11 @@ internal sealed class ObjectRegistry
         }
         for (int i = 0; i < objects.Count; i++)
             if (objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o)
-                foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            {
+                var components = o.Components;
+                for (int j = 0; j < components.Count; j++)
+                    if (components[j] is T t && !components[j].IsDestroyed) list.Add(t);
+            }
         return list.ToArray();
     }
 
@@ -325,7 +329,11 @@ internal sealed class ObjectRegistry
         }
         for (int i = 0; i < objects.Count; i++)
             if (objects[i] is { IsDestroyed: false, ActiveInHierarchy: true } o)
-                foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+            {
+                var components = o.Components;
+                for (int j = 0; j < components.Count; j++)
+                    if (components[j] is T t && !components[j].IsDestroyed) return t;
+            }
         return null;
     }
 }

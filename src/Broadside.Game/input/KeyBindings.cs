@@ -23,7 +23,21 @@ public static class KeyBindings
     public static string fire(string weaponId) => "fire_" + weaponId;
 
     /// <summary>Every action, in the order the controls tab and the help list them; each weapon kind with keys follows the gun sight.</summary>
-    public static IEnumerable<Action> all =>
+    public static IReadOnlyList<Action> all
+    {
+        get
+        {
+            // The keys are read every frame, so the list is made once per engine and again only when a weapon kind is added.
+            var kinds = WeaponKinds.all;
+            var made = list.Value;
+            if (made.actions == null || made.kinds != kinds.Count) list.Value = made = (kinds.Count, build(kinds));
+            return made.actions;
+        }
+    }
+
+    static readonly EngineLocal<(int kinds, Action[] actions)> list = new();
+
+    static Action[] build(List<WeaponKind> kinds) =>
     [
         new(steerLeft, "Steer left", [Key.A, Key.Left]),
         new(steerRight, "Steer right", [Key.D, Key.Right]),
@@ -34,14 +48,20 @@ public static class KeyBindings
         new(zoomIn, "Zoom in", [Key.Equal]),
         new(zoomOut, "Zoom out", [Key.Minus]),
         new(sight, "Gun sight on / off", [Key.Z]),
-        .. WeaponKinds.all.Where(k => k.keys.Length > 0).Select(k => new Action(fire(k.id), k.help, k.keys)),
+        .. kinds.Where(k => k.keys.Length > 0).Select(k => new Action(fire(k.id), k.help, k.keys)),
         new(underWater, "Under-water view on / off", [Key.U]),
         new(pause, "Pause / resume", [Key.Escape, Key.P]),
         new(help, "Show / hide the controls help", [Key.F1]),
     ];
 
     /// <summary>The action of that id, or null.</summary>
-    public static Action? find(string id) => all.FirstOrDefault(a => a.id == id);
+    public static Action? find(string id)
+    {
+        var actions = all;
+        for (int i = 0; i < actions.Count; i++)
+            if (actions[i].id == id) return actions[i];
+        return null;
+    }
 
     /// <summary>The keys of an action now: the stored ones, or its defaults when none are stored.</summary>
     public static Key[] keys(string id)

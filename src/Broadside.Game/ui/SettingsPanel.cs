@@ -28,7 +28,18 @@ public class SettingsPanel : Behaviour
     static readonly EngineLocal<int> keyTakenFrame = new(() => -1);
 
     /// <summary>Whether a key of this frame belongs to the panel (it waits for one, or just took one), so menu and pause keys leave it alone.</summary>
-    public static bool takesKeys => keyTakenFrame.Value == Time.FrameCount || GameObject.FindObjectsOfType<SettingsPanel>().Any(p => p.listening != null);
+    public static bool takesKeys
+    {
+        get
+        {
+            if (keyTakenFrame.Value == Time.FrameCount) return true;
+            foreach (var panel in open.Value) if (panel.listening != null) return true;
+            return false;
+        }
+    }
+
+    // The panels now shown, since the battle asks every frame whether one waits for a key.
+    static readonly EngineLocal<List<SettingsPanel>> open = new(() => new());
 
     /// <summary>Window sizes offered, those that fit the monitor (all up to 1920 × 1080 while its size is unknown).</summary>
     public static readonly (int w, int h)[] commonSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
@@ -36,7 +47,13 @@ public class SettingsPanel : Behaviour
 
     static DesktopSettings settings => Engine.Engine.Current.Settings;
 
-    protected override void OnDisable() => listening = null;
+    protected override void OnEnable() => open.Value.Add(this);
+
+    protected override void OnDisable()
+    {
+        listening = null;
+        open.Value.Remove(this);
+    }
 
     protected override void Update()
     {
