@@ -6,21 +6,31 @@ using Broadside.Game;
 namespace Broadside.Bench;
 
 /// <summary>
-/// What our physics layer costs over Jitter2 itself, with the same bodies in the same world: the time of whole physics
-/// steps (forces, drag, pose sync, contact and trigger search) over the time of Jitter's own step inside them, for the
-/// fleet sailing in circles without firing and for a battle of 16 ships. Also the share of the engine frame.
+/// What our physics layer costs over Jitter2 alone: the time of our whole physics steps (forces, drag, pose sync,
+/// contact and trigger search, Jitter's step inside) over the time a bare Jitter2 world takes for the same bodies,
+/// shapes, masses and velocity changes (see BareWorld), for the fleet sailing in circles without firing and for a
+/// battle of 16 ships. Five rounds after a warm-up; the medians are printed, sailing on the last line.
 /// </summary>
 public static class FloorBench
 {
+    const int Rounds = 5;
+
     public static void Run()
     {
-        Measure("sailing", Sailing, 20f, print: false); // warm-up: the first run pays for the JIT
-        Measure("battle 16", () => ScaleBench.StartBattle(16), 20f, print: false);
-        double sailing = Measure("sailing", Sailing, 60f, print: true);
-        double battle = Measure("battle 16", () => ScaleBench.StartBattle(16), 60f, print: true);
-        Console.WriteLine($"floor battle 16 ours/bare: {battle:F2}");
-        Console.WriteLine($"floor sailing ours/bare: {sailing:F2}");
+        Measure("sailing", Sailing, 60f, print: false); // warm-up: the first run pays for the JIT
+        Measure("battle", () => ScaleBench.StartBattle(16), 60f, print: false);
+        var sailing = new List<double>();
+        var battle = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            sailing.Add(Measure("sailing", Sailing, 60f, print: true));
+            battle.Add(Measure("battle", () => ScaleBench.StartBattle(16), 60f, print: true));
+        }
+        Console.WriteLine($"floor battle ours/bare: {Median(battle):F2}");
+        Console.WriteLine($"floor sailing ours/bare: {Median(sailing):F2}");
     }
+
+    static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
 
     /// <summary>Sixteen ships of the fleet circling on open sea, holding fire.</summary>
     static HeadlessHost Sailing()
@@ -47,21 +57,29 @@ public static class FloorBench
         return host;
     }
 
-    /// <summary>Runs the scene for seconds after 5 s of settling; returns physics step time over Jitter's step time.</summary>
+    /// <summary>Runs the scene for seconds after 5 s of settling, recording it; returns our step time over the bare world's.</summary>
     static double Measure(string name, Func<HeadlessHost> start, float seconds, bool print)
     {
         using var host = start();
         host.RunFor(5f);
         var physics = host.Engine.Physics;
+        var bare = new BareWorld(physics, host.Engine.Run(() => Time.FixedDeltaTime));
         long step0 = physics.StepTicks, jitter0 = physics.JitterTicks;
-        var clock = Stopwatch.StartNew();
+        var phases0 = (long[])physics.PhaseTicks.Clone();
+        bare.Attach();
         host.RunFor(seconds);
-        double frameMs = clock.Elapsed.TotalMilliseconds;
-        double stepMs = Stopwatch.GetElapsedTime(0, physics.StepTicks - step0).TotalMilliseconds;
-        double jitterMs = Stopwatch.GetElapsedTime(0, physics.JitterTicks - jitter0).TotalMilliseconds;
+        bare.Detach();
+        double stepMs = Ms(physics.StepTicks - step0), jitterMs = Ms(physics.JitterTicks - jitter0);
+        var (bareTicks, drift) = bare.Replay(physics.LayerMatrix, physics.Gravity);
+        double bareMs = Ms(bareTicks);
         if (print)
-            Console.WriteLine($"floor {name}: {host.Engine.ObjectCount} objects; of {frameMs:F0} ms of frames, physics steps {stepMs:F0} ms, "
-                + $"Jitter's own step {jitterMs:F0} ms; frame/bare {frameMs / jitterMs:F2}");
-        return stepMs / jitterMs;
+        {
+            var phases = PhysicsWorld.PhaseNames.Select((n, i) => $"{n} {Ms(physics.PhaseTicks[i] - phases0[i]):F0}");
+            Console.WriteLine($"floor {name}: {bare.Bodies} bodies over {bare.Steps} steps; our steps {stepMs:F0} ms (Jitter's step in them {jitterMs:F0} ms; "
+                + $"ours: {string.Join(", ", phases)}), the bare world {bareMs:F0} ms, which ends {drift:F2} m (median) from ours");
+        }
+        return stepMs / bareMs;
     }
+
+    static double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
 }

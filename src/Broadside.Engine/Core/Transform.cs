@@ -11,8 +11,31 @@ public sealed class Transform : Component
     Transform? parent;
     readonly List<Transform> children = new();
 
-    /// <summary>Bumped on every change of this transform's pose, so the physics layer sees teleports.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Where changes are counted: every change takes the next number, so a later change always reads higher.</summary>
+    static long changes;
+    /// <summary>The number of this transform's last change of its own (local pose, scale or parent).</summary>
+    long changed;
+
+    /// <summary>The number of the latest change of any transform so far.</summary>
+    internal static long LastChange => Interlocked.Read(ref changes);
+
+    /// <summary>
+    /// The number of the last change to this transform's world pose, its own or an ancestor's, so the physics layer
+    /// sees teleports. A change touches only the transform itself: a ship's pose written back each step leaves its
+    /// many parts alone, and they find it by looking up.
+    /// </summary>
+    internal long Version
+    {
+        get
+        {
+            long v = changed;
+            for (var t = parent; t != null; t = t.parent) if (t.changed > v) v = t.changed;
+            return v;
+        }
+    }
+
+    /// <summary>The number of the last change of its own, for the physics layer's parts below a body's root.</summary>
+    internal long OwnVersion => changed;
 
     /// <summary>The parent, or null at the top of the hierarchy.</summary>
     public Transform? Parent => parent;
@@ -178,9 +201,5 @@ public sealed class Transform : Component
 
     internal void Detach() { parent?.children.Remove(this); parent = null; }
 
-    void Touch()
-    {
-        Version++;
-        foreach (var c in children) c.Touch();
-    }
+    void Touch() => changed = Interlocked.Increment(ref changes);
 }

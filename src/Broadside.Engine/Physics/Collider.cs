@@ -16,8 +16,6 @@ public abstract class Collider : Component
     internal int Id { get; } = Engine.Current.NextColliderId();
     /// <summary>The simulated body this collider is part of, once built.</summary>
     internal PhysicsBody? Body { get; set; }
-    /// <summary>Version of the transform when the body last placed this collider's shape.</summary>
-    internal int SeenVersion { get; set; }
     /// <summary>True between activation and deactivation.</summary>
     internal bool Registered { get; set; }
 

@@ -22,8 +22,14 @@ internal sealed class PhysicsBody(int id, RigidBody jitter, Transform root, Rigi
     /// <summary>Smallest extent of the solid shapes, to tell when a step moves the body further than its size.</summary>
     public float MinExtent { get; set; } = float.PositiveInfinity;
     /// <summary>Root transform version and lossy scale last seen by the simulation.</summary>
-    public int Version { get; set; }
+    public long Version { get; set; }
+    /// <summary>The transforms between the colliders and the root (a turret and its base): when one turns, the compound is rebuilt.</summary>
+    public Transform[] Parts { get; set; } = [];
+    /// <summary>Changes of the parts up to this number are in the shapes.</summary>
+    public long PartsSeen { get; set; }
     public Vector3 BuiltScale { get; set; }
+    /// <summary>How many times the shapes were built, so the floor benchmark sees a body change shape.</summary>
+    public int Builds { get; set; }
     public bool Dirty { get; set; }
     public bool Removed { get; set; }
     public int Index { get; set; }

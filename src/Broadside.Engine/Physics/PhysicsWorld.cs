@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -25,7 +26,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly Dictionary<(PhysicsBody, PhysicsBody), int> touching = new();
     readonly List<(PhysicsBody, PhysicsBody)> parted = new();
     int stepCount;
-    HashSet<(Collider, Collider)> overlapping = new(), overlappingNext = new();
+    /// <summary>Trigger pairs overlapping now (both colliders' ids) and the trigger pass that last saw them.</summary>
+    readonly Dictionary<long, int> overlapping = new();
+    int triggerStep;
     readonly List<ContactEvent> contactEvents = new();
     readonly List<(Collider Trigger, Collider Other)> triggerEvents = new();
     readonly List<IDynamicTreeProxy> candidates = new();
@@ -98,7 +101,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (!c.Registered) return;
         c.Registered = false;
         Detach(c);
-        overlapping.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        foreach (var key in overlapping.Keys)
+            if ((int)(key >> 32) == c.Id || (int)key == c.Id) overlapping.Remove(key);
     }
 
     /// <summary>Takes a collider off its body (a static body goes with it).</summary>
@@ -268,6 +272,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         shapes.Clear();
         ApplyMass(body);
         body.Version = root.Version;
+        body.Parts = PartsOf(body);
+        body.Builds++;
         SeeColliders(body);
         body.BuiltScale = root.LossyScale;
     }
@@ -305,15 +311,25 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>True when game code moved a child collider (a turning turret) relative to its body.</summary>
     static bool ChildMoved(PhysicsBody body)
     {
-        foreach (var c in body.Colliders)
-            if (c.Transform != body.Root && c.Transform.Version != c.SeenVersion) return true;
+        foreach (var t in body.Parts)
+            if (t.OwnVersion > body.PartsSeen) return true;
         return false;
     }
 
-    /// <summary>Remembers the versions of the colliders' transforms once the body's own pose is written.</summary>
-    static void SeeColliders(PhysicsBody body)
+    /// <summary>Takes the parts' poses as they are now into the body.</summary>
+    static void SeeColliders(PhysicsBody body) => body.PartsSeen = Transform.LastChange;
+
+    /// <summary>The distinct transforms from each collider up to, but not including, the root.</summary>
+    static Transform[] PartsOf(PhysicsBody body)
     {
-        foreach (var c in body.Colliders) c.SeenVersion = c.Transform.Version;
+        var parts = new List<Transform>();
+        foreach (var c in body.Colliders)
+            for (var t = c.Transform; t != null && t != body.Root; t = t.Parent)
+            {
+                if (parts.Contains(t)) break; // the rest of the way up is already there
+                parts.Add(t);
+            }
+        return parts.ToArray();
     }
 
     /// <summary>Brings every body to the pose game code gave its transform (and rebuilds compounds whose parts moved).</summary>
@@ -332,20 +348,44 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     /// <summary>Stopwatch ticks spent in whole steps (callbacks left out) and in Jitter's own part of them; the floor benchmark reads them.</summary>
     internal long StepTicks, JitterTicks;
+    /// <summary>Our own part of the steps by phase, in Stopwatch ticks, in the order of PhaseNames.</summary>
+    internal readonly long[] PhaseTicks = new long[PhaseNames.Length];
+    internal static readonly string[] PhaseNames = ["pose sync", "forces", "write-back", "contacts", "triggers"];
+
+    /// <summary>Called just before (false) and just after (true) Jitter's own step, outside the step timers; the floor benchmark records the world through it.</summary>
+    internal Action<bool>? JitterStepObserver;
+    /// <summary>The bodies in the world, for the floor benchmark.</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => bodies;
+    /// <summary>A copy of the layer matrix: bit b of entry a is set when layers a and b collide.</summary>
+    internal uint[] LayerMatrix => (uint[])collides.Clone();
 
     public void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
         SyncTransforms();
+        long synced = Stopwatch.GetTimestamp();
         foreach (var b in bodies) BeforeStep(b, dt);
+        long pushed = Stopwatch.GetTimestamp();
+        JitterStepObserver?.Invoke(false);
         long jitter = Stopwatch.GetTimestamp();
         world.Step(dt, multithreaded);
-        JitterTicks += Stopwatch.GetTimestamp() - jitter;
+        long jitterEnd = Stopwatch.GetTimestamp();
+        JitterStepObserver?.Invoke(true);
+        long after = Stopwatch.GetTimestamp();
         foreach (var b in bodies) AfterStep(b);
+        long written = Stopwatch.GetTimestamp();
         FindContacts();
+        long contacts = Stopwatch.GetTimestamp();
         FindTriggerOverlaps();
-        StepTicks += Stopwatch.GetTimestamp() - start;
+        long end = Stopwatch.GetTimestamp();
+        PhaseTicks[0] += synced - start;
+        PhaseTicks[1] += pushed - synced;
+        PhaseTicks[2] += written - after;
+        PhaseTicks[3] += contacts - written;
+        PhaseTicks[4] += end - contacts;
+        JitterTicks += jitterEnd - jitter;
+        StepTicks += (pushed - start) + (jitterEnd - jitter) + (end - after);
         Dispatch();
     }
 
@@ -425,14 +465,13 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         var q = (Quaternion)jb.Orientation;
         root.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(body.CenterOfMass, q), q);
         body.Version = root.Version;
-        SeeColliders(body);
         body.Moving = false;
     }
 
     // ---------------------------------------------------------------- contacts and triggers
 
     static (PhysicsBody, PhysicsBody) Pair(PhysicsBody a, PhysicsBody b) => a.Id < b.Id ? (a, b) : (b, a);
-    static (Collider, Collider) Pair(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
+    static long PairKey(Collider a, Collider b) => a.Id < b.Id ? (long)a.Id << 32 | (uint)b.Id : (long)b.Id << 32 | (uint)a.Id;
     static bool Awake(PhysicsBody b) => b.IsDynamic && b.Jitter.IsActive;
 
     /// <summary>Steps a pair may go without touching and still count as one contact (a shell that CCD slows down parts and meets again).</summary>
@@ -481,50 +520,57 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>Overlaps of every trigger, by query, so sleeping, static and kinematic colliders are seen too.</summary>
     void FindTriggerOverlaps()
     {
-        overlappingNext.Clear();
+        triggerStep++;
         foreach (var body in bodies)
         {
             foreach (var trigger in body.Colliders)
             {
                 if (!trigger.IsTrigger || trigger.GameObject.Layer == Layers.UI) continue;
-                int layer = trigger.GameObject.Layer;
                 // A static box that is not turned (the sea's surface layer) is met by a height test, not GJK.
                 bool alignedBox = body.Owner == null && trigger is BoxCollider && MathF.Abs(trigger.Transform.Rotation.W) >= 1f - 1e-7f;
                 foreach (var shape in body.Jitter.Shapes)
                 {
                     if (shape is not IColliderShape { } own || own.Owner != trigger) continue;
-                    candidates.Clear();
-                    if (body.Owner != null) world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-                    else
+                    if (body.Owner != null)
                     {
-                        // A static trigger (the sea) only reports bodies with a Rigidbody: look at those, not at the
-                        // thousands of terrain triangles its box may cover.
-                        var box = shape.WorldBoundingBox;
-                        foreach (var other in bodies)
-                            if (other.Owner != null && other != body)
-                                foreach (var s in other.Jitter.Shapes)
-                                    if (Overlaps(box, s.WorldBoundingBox)) candidates.Add(s);
+                        candidates.Clear();
+                        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+                        foreach (var proxy in candidates)
+                            if (proxy is RigidBodyShape otherShape) Meet(trigger, body, shape, otherShape, false);
+                        continue;
                     }
-                    foreach (var proxy in candidates)
-                    {
-                        if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape { Owner: var other }) continue;
-                        if (other.Body is not { } otherBody || otherBody == body) continue;
-                        int otherLayer = other.GameObject.Layer;
-                        if (otherLayer == Layers.UI || !LayersCollide(layer, otherLayer)) continue;
-                        if (body.Owner == null && otherBody.Owner == null) continue; // as in Unity, one side needs a Rigidbody
-                        var key = Pair(trigger, other);
-                        if (overlappingNext.Contains(key)) continue;
-                        var ja = body.Jitter; var jo = otherBody.Jitter;
-                        bool overlaps = (alignedBox ? OverlapsAlignedBox(shape.WorldBoundingBox, otherShape, jo) : null)
-                            ?? NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position);
-                        if (!overlaps) continue;
-                        overlappingNext.Add(key);
-                        if (!overlapping.Contains(key)) triggerEvents.Add((trigger, other));
-                    }
+                    // A static trigger (the sea) only reports bodies with a Rigidbody: look at those, not at the
+                    // thousands of terrain triangles its box may cover.
+                    var box = shape.WorldBoundingBox;
+                    foreach (var other in bodies)
+                        if (other.Owner != null && other != body)
+                            foreach (var s in other.Jitter.Shapes)
+                                if (Overlaps(box, s.WorldBoundingBox)) Meet(trigger, body, shape, s, alignedBox);
                 }
             }
         }
-        (overlapping, overlappingNext) = (overlappingNext, overlapping);
+        // Pairs not seen this step have parted; they may enter again.
+        foreach (var (key, seen) in overlapping)
+            if (seen != triggerStep) overlapping.Remove(key);
+    }
+
+    /// <summary>A trigger's shape and another body's shape whose bounds meet: notes the pair when the shapes overlap, and its entry when it is new.</summary>
+    void Meet(Collider trigger, PhysicsBody body, RigidBodyShape shape, RigidBodyShape otherShape, bool alignedBox)
+    {
+        if (otherShape is not IColliderShape { Owner: var other }) return;
+        if (other.Body is not { } otherBody || otherBody == body) return;
+        int otherLayer = other.GameObject.Layer;
+        if (otherLayer == Layers.UI || !LayersCollide(trigger.GameObject.Layer, otherLayer)) return;
+        if (body.Owner == null && otherBody.Owner == null) return; // as in Unity, one side needs a Rigidbody
+        long key = PairKey(trigger, other);
+        if (overlapping.TryGetValue(key, out int seen) && seen == triggerStep) return;
+        var ja = body.Jitter; var jo = otherBody.Jitter;
+        bool overlaps = (alignedBox ? OverlapsAlignedBox(shape.WorldBoundingBox, otherShape, jo) : null)
+            ?? NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position);
+        if (!overlaps) return;
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(overlapping, key, out bool known);
+        slot = triggerStep;
+        if (!known) triggerEvents.Add((trigger, other));
     }
 
     /// <summary>
@@ -537,7 +583,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         var bounds = shape.WorldBoundingBox;
         if (!Overlaps(box, bounds)) return false;
         if (bounds.Min.X < box.Min.X || bounds.Max.X > box.Max.X || bounds.Min.Z < box.Min.Z || bounds.Max.Z > box.Max.Z) return null;
-        return Height(shape, body, -1f) <= box.Max.Y && Height(shape, body, 1f) >= box.Min.Y;
+        // Bounds inside the box's height range settle that side without the support map.
+        return (bounds.Max.Y <= box.Max.Y || Height(shape, body, -1f) <= box.Max.Y)
+            && (bounds.Min.Y >= box.Min.Y || Height(shape, body, 1f) >= box.Min.Y);
     }
 
     /// <summary>The world height of a shape's highest (sign 1) or lowest (sign −1) point, by its support map.</summary>

@@ -101,6 +101,17 @@ public class QueryTests
         wall.GetComponent<Collider>()!.Enabled = false;
         Assert.False(P.Raycast(new Vector3(15, 20, 0.1f), -Vector3.UnitY, out _));
 
+        // A static collider under a plain object follows when only that object moves.
+        var holder = new GameObject("holder");
+        var post = PhysicsScene.Box("post", new Vector3(60, 0, 0), new Vector3(2, 2, 2));
+        post.Transform.SetParent(holder.Transform);
+        scene.Step();
+        holder.Transform.Position = new Vector3(20, 0, 0);
+        scene.Step();
+        Assert.False(P.Raycast(new Vector3(60, 5, 0.1f), -Vector3.UnitY, out _));
+        Assert.True(P.Raycast(new Vector3(80, 5, 0.1f), -Vector3.UnitY, out hit));
+        Assert.Equal(post, hit.GameObject);
+
         var added = PhysicsScene.Box("new", new Vector3(40, 0, 0), new Vector3(2, 2, 2));
         Assert.True(P.Raycast(new Vector3(40, 5, 0.1f), -Vector3.UnitY, out hit));
         Assert.Equal(1f, hit.Point.Y, 3);

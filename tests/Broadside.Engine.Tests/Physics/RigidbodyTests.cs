@@ -245,6 +245,19 @@ public class RigidbodyTests
         Assert.Equal(bow, moved.Collider.GameObject);
         Assert.Equal(new Vector3(0, 10, 0), root.Transform.Position);
 
+        // A gun on a mount: turning the mount, not the gun's own transform, moves the gun's shape too.
+        var mount = new GameObject("mount", root.Transform);
+        var gun = new GameObject("gun", mount.Transform);
+        gun.Transform.LocalPosition = new Vector3(0, 0, 3);
+        gun.AddComponent(new BoxCollider());
+        scene.Step();
+        Assert.False(Broadside.Engine.Physics.Raycast(new Vector3(3, 20, 0.1f), -Vector3.UnitY, out _));
+        mount.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // the gun swings to +X
+        scene.Step();
+        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(3, 20, 0.1f), -Vector3.UnitY, out var swung));
+        Assert.Equal(gun, swung.Collider.GameObject);
+        GameObject.Destroy(gun);
+
         GameObject.Destroy(rb);
         scene.Step();
         Assert.Null(bow.GetComponent<Collider>()!.AttachedRigidbody);
