@@ -48,7 +48,8 @@ public sealed class Engine : IDisposable
     internal PhysicsWorld Physics { get; }
     internal string ActiveScene { get; private set; } = "";
     internal string? PendingScene { get; set; }
-    internal Gui Gui { get; } = new();
+    /// <summary>The screen overlay of the last drawn frame (its commands and focusable places) and the pad's focus on it.</summary>
+    public Gui Gui { get; } = new();
 
     public EngineOptions Options { get; }
     /// <summary>The preference store of the data folder.</summary>
@@ -190,6 +191,7 @@ public sealed class Engine : IDisposable
         current = this;
         Gui.Clear();
         Objects.RunGui(Gui);
+        Gui.EndFrame();
         return Gui;
     }
 

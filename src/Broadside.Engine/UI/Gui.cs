@@ -25,10 +25,26 @@ public sealed record GuiImage(Rect Rect, Texture Texture, Color Tint) : GuiComma
 /// <summary>A line between two points.</summary>
 public sealed record GuiLine(Vector2 From, Vector2 To, Color Color, float Thickness) : GuiCommand;
 
-/// <summary>Immediate-mode drawing over the screen, handed to OnGui once per drawn frame.</summary>
+/// <summary>How a focusable place of the overlay answers a game pad: pressed, stepped left and right, or pressed as the way back.</summary>
+public enum FocusRole { Button, Adjustable, Back }
+
+/// <summary>A place of the overlay that a game pad can focus, as drawn this frame.</summary>
+public readonly record struct GuiFocusable(Rect Rect, FocusRole Role);
+
+/// <summary>
+/// Immediate-mode drawing over the screen, handed to OnGui once per drawn frame. Buttons and adjustable rows are also
+/// focusable places: a game pad's navigator reads them (Focusables), puts a highlight on one (Focus) and presses or
+/// steps one (Press), which the next drawing of that place reports as a click or a step.
+/// </summary>
 public sealed class Gui
 {
     readonly List<GuiCommand> commands = new();
+    readonly List<GuiFocusable> focusables = new();
+    Rect? pressed;
+    int pressedStep;
+
+    /// <summary>Colour of the pad's focus highlight.</summary>
+    public static readonly Color FocusColor = new(1f, 0.84f, 0.3f, 1f);
 
     /// <summary>The commands of this frame, in drawing order.</summary>
     public IReadOnlyList<GuiCommand> Commands => commands;
@@ -36,7 +52,47 @@ public sealed class Gui
     public float Width => Screen.Width;
     public float Height => Screen.Height;
 
-    internal void Clear() => commands.Clear();
+    /// <summary>The focusable places drawn this frame, in drawing order.</summary>
+    public IReadOnlyList<GuiFocusable> Focusables => focusables;
+    /// <summary>Where the pad's focus is, in pixels from the top left; drawn as a highlight over everything. Null hides it.</summary>
+    public Rect? Focus { get; set; }
+    /// <summary>Whether a panel drawn this frame covers the whole screen, so the pad leaves the interface below it alone.</summary>
+    public bool Covered { get; private set; }
+
+    /// <summary>Marks this frame's overlay as covering the screen (a modal panel).</summary>
+    public void Cover() => Covered = true;
+
+    /// <summary>Presses the focusable place at that rectangle when it is next drawn this frame: step 0 presses, ±1 steps an adjustable one.</summary>
+    public void Press(Rect rect, int step = 0) => (pressed, pressedStep) = (rect, step);
+
+    /// <summary>Registers a focusable place; returns 1 when the pad pressed it this frame (an adjustable one: the step, a press counting as +1), else 0.</summary>
+    public int Focusable(Rect rect, FocusRole role = FocusRole.Button)
+    {
+        focusables.Add(new GuiFocusable(rect, role));
+        if (pressed is not { } p || !SamePlace(p, rect)) return 0;
+        pressed = null;
+        return role == FocusRole.Adjustable && pressedStep != 0 ? pressedStep : 1;
+    }
+
+    /// <summary>Whether two rectangles are the same place, give or take a pixel (layouts recomputed each frame round differently).</summary>
+    public static bool SamePlace(Rect a, Rect b) =>
+        MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f && MathF.Abs(a.Width - b.Width) < 1f && MathF.Abs(a.Height - b.Height) < 1f;
+
+    internal void Clear()
+    {
+        commands.Clear();
+        focusables.Clear();
+        Covered = false;
+    }
+
+    // After every OnGui: the focus highlight goes on top, and a press of a place that was not drawn lapses.
+    internal void EndFrame()
+    {
+        pressed = null;
+        if (Focus is not { } f) return;
+        const float pad = 3f;
+        Frame(new Rect(f.X - pad, f.Y - pad, f.Width + 2 * pad, f.Height + 2 * pad), FocusColor, 3f);
+    }
 
     public void Rect(Rect rect, Color color, float roundness = 0f) => commands.Add(new GuiRect(rect, color, roundness));
     public void Frame(Rect rect, Color color, float thickness = 2f) => commands.Add(new GuiFrame(rect, color, thickness));
@@ -47,8 +103,8 @@ public sealed class Gui
     public void Image(Rect rect, Texture texture, Color tint) => commands.Add(new GuiImage(rect, texture, tint));
     public void Line(Vector2 from, Vector2 to, Color color, float thickness = 2f) => commands.Add(new GuiLine(from, to, color, thickness));
 
-    /// <summary>Draws a button and returns true in the frame a touch or click begins on it.</summary>
-    public bool Button(Rect rect, string label, float textSize = 24f)
+    /// <summary>Draws a button and returns true in the frame a touch or click begins on it, or the pad presses it; a null role keeps the pad off it.</summary>
+    public bool Button(Rect rect, string label, float textSize = 24f, FocusRole? role = FocusRole.Button)
     {
         bool hover = false, clicked = false;
         for (int i = 0; i < Input.TouchCount; i++)
@@ -61,6 +117,7 @@ public sealed class Gui
         }
         Rect(rect, hover ? new Color(0.25f, 0.42f, 0.62f, 0.95f) : new Color(0.12f, 0.24f, 0.4f, 0.92f), 0.3f);
         Text(new Rect(rect.X, rect.Y + (rect.Height - textSize) / 2, rect.Width, textSize), label, textSize, Color.White, TextAlign.Center);
+        if (role is { } r && Focusable(rect, r) != 0) clicked = true;
         return clicked;
     }
 }

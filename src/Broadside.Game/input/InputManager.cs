@@ -105,7 +105,8 @@ public class InputManager : Behaviour
         DesktopControls.write(controls);
         string? requested = requestedButton(controls);
         controls.clearRequests();
-        if (clickedButton == "") clickedButton = requested ?? DesktopControls.pressedButton() ?? "";
+        string? navigated = PadNavigation.update();
+        if (clickedButton == "") clickedButton = requested ?? DesktopControls.pressedButton() ?? navigated ?? "";
         if (clickedButton == "" && ScriptedPresses.next() is { } scripted) clickedButton = scripted;
     }
 
@@ -147,15 +148,22 @@ public class InputManager : Behaviour
         return nearest < float.PositiveInfinity;
     }
 
-    static Camera? findUiCamera() => GameObject.Find(Camera.UICameraName)?.GetComponent<Camera>();
+    internal static Camera? findUiCamera() => GameObject.Find(Camera.UICameraName)?.GetComponent<Camera>();
+
+    /// <summary>The interface object a touch at a pixel (origin bottom left) would reach, or null.</summary>
+    internal static GameObject? objectAt(Camera camera, Vector2 pixel)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(pixel);
+        if (!Physics.Raycast(origin, direction, out var hit, rayLength, 1 << Layers.UI, includeTriggers: true)) return null;
+        if (!acceptsTouches(hit.Collider.GameObject) && !nextAccepting(origin, direction, out hit)) return null;
+        return hit.Collider.GameObject;
+    }
 
     static void dispatch(Camera camera, int index, Touch touch)
     {
         var screen = new Vector3(touch.Position, 0f);
-        var (origin, direction) = camera.ScreenPointToRay(touch.Position);
-        if (!Physics.Raycast(origin, direction, out var hit, rayLength, 1 << Layers.UI, includeTriggers: true)) return;
-        if (!acceptsTouches(hit.Collider.GameObject) && !nextAccepting(origin, direction, out hit)) return;
-        string name = hit.Collider.GameObject.Name;
+        if (objectAt(camera, touch.Position) is not { } target) return;
+        string name = target.Name;
         var w3 = camera.ScreenToWorldPoint(screen);
         var w = new Vector2(w3.X, w3.Y);
         if (!touches.TryGetValue(name, out var record)) touches[name] = record = new InputTouch();

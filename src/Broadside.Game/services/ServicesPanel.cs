@@ -15,6 +15,7 @@ internal static class ServicesPanel
     public static Rect draw(Gui gui, float width, float height, string title, string subtitle)
     {
         gui.Rect(new Rect(0, 0, gui.Width, gui.Height), dim);
+        gui.Cover();
         width = MathF.Min(width, gui.Width - 24);
         height = MathF.Min(height, gui.Height - 24);
         var box = new Rect((gui.Width - width) / 2, (gui.Height - height) / 2, width, height);
@@ -28,7 +29,7 @@ internal static class ServicesPanel
 
     /// <summary>The close button at the bottom of a panel; true in the frame it is pressed.</summary>
     public static bool closeButton(Gui gui, Rect box)
-        => gui.Button(new Rect(box.X + (box.Width - 180) / 2, box.Y + box.Height - 62, 180, 44), "Close", 22);
+        => gui.Button(new Rect(box.X + (box.Width - 180) / 2, box.Y + box.Height - 62, 180, 44), "Close", 22, FocusRole.Back);
 
     /// <summary>A date of the account (UTC) as local time.</summary>
     public static string date(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm");

@@ -4,7 +4,7 @@ namespace Broadside.Game;
 
 /// <summary>
 /// The menu scene's page owner: the pages (hangar, battle set-up, settings, online, loading), the shared hint line, the
-/// stack of page names, the keyboard of the menu (arrows or the pad's d-pad browse the row, Enter or A starts, Esc or B goes back a page) and the
+/// stack of page names, the keyboard of the menu (arrows browse the row, Enter starts, Esc or the pad's B goes back a page) and the
 /// change to the next scene, which waits one drawn frame so that the loading page is seen while the scene builds.
 /// </summary>
 public class MainMenuController : MenuController<MainMenuController>
@@ -22,12 +22,13 @@ public class MainMenuController : MenuController<MainMenuController>
     public string currentMenuName = "";
     int loadingFrames;
 
-    // Keys (and the pad's d-pad and face buttons) that press the on-screen button of the page on screen; the first button of a row that is shown is pressed.
+    // Keys that press the on-screen button of the page on screen; the first button of a row that is shown is pressed.
+    // The pad moves a focus over the buttons instead (PadNavigation); its B, when a page has no way back, is Esc here.
     static readonly (Key key, GamepadButton pad, string[] buttons)[] menuKeys =
     [
-        (Key.Left, GamepadButton.DpadLeft, ["HomeMenu_LeftArrowButton"]),
-        (Key.Right, GamepadButton.DpadRight, ["HomeMenu_RightArrowButton"]),
-        (Key.Enter, GamepadButton.South, ["BattleMenu_PlayButton", "HomeMenu_PlayButton"]),
+        (Key.Left, GamepadButton.None, ["HomeMenu_LeftArrowButton"]),
+        (Key.Right, GamepadButton.None, ["HomeMenu_RightArrowButton"]),
+        (Key.Enter, GamepadButton.None, ["BattleMenu_PlayButton", "HomeMenu_PlayButton"]),
         (Key.Escape, GamepadButton.East, ["BattleMenu_BackButton", "SettingsMenu_BackButton", "OnlineMenu_BackButton"]),
     ];
 

@@ -16,6 +16,14 @@ public class SettingsMenuScript : Behaviour
 
     protected override void Update()
     {
+        // The pad's shoulder buttons turn the tabs, in their order on the page.
+        if (PadNavigation.tabStep != 0 && InputManager.clickedButton == "")
+        {
+            GameObject?[] tabs = [flagsPage, emblemasPage, playerPage, desktopPage, controlsPage];
+            int shown = Array.FindIndex(tabs, t => t != null && t.ActiveSelf);
+            show(tabs[(Math.Max(0, shown) + PadNavigation.tabStep + tabs.Length) % tabs.Length]);
+            return;
+        }
         switch (InputManager.clickedButton)
         {
             case "SettingsMenu_FlagsButton": show(flagsPage); break;

@@ -67,6 +67,8 @@ public class SettingsPanel : Behaviour
             keyTakenFrame.Value = Time.FrameCount;
             close();
         }
+        // The menu's settings page turns its own tabs.
+        if (standalone && PadNavigation.tabStep != 0) select(tab == Tab.desktop ? Tab.controls : Tab.desktop);
     }
 
     void listen()
@@ -115,7 +117,7 @@ public class SettingsPanel : Behaviour
             float tabW = size * 8f, tabY = box.Y + size * 0.8f;
             if (gui.Button(new Rect(box.X + box.Width / 2f - tabW - size * 0.5f, tabY, tabW, size * 1.8f), tab == Tab.desktop ? "[ DESKTOP ]" : "DESKTOP", size)) select(Tab.desktop);
             if (gui.Button(new Rect(box.X + box.Width / 2f + size * 0.5f, tabY, tabW, size * 1.8f), tab == Tab.controls ? "[ CONTROLS ]" : "CONTROLS", size)) select(Tab.controls);
-            if (gui.Button(new Rect(box.X + size, box.Y + box.Height - size * 2.6f, size * 6f, size * 1.8f), "BACK", size)) close();
+            if (gui.Button(new Rect(box.X + size, box.Y + box.Height - size * 2.6f, size * 6f, size * 1.8f), "BACK", size, FocusRole.Back)) close();
             area = new Rect(box.X + size, tabY + size * 2.6f, box.Width - size * 2f, box.Height - size * 6.4f);
         }
         else
@@ -214,8 +216,11 @@ public class SettingsPanel : Behaviour
             gui.Text(new Rect(x + size * 0.5f, y + (rowH - size) / 2f, colW * 0.45f, size), r.caption, size * 0.9f, HudArt.ivory);
             float bw = size * 1.7f, bh = MathF.Min(rowH * 0.82f, size * 1.7f), by = y + (rowH - bh) / 2f;
             float valueX = x + colW * 0.47f, valueW = colW * 0.53f - size * 0.6f;
-            if (gui.Button(new Rect(valueX, by, bw, bh), "<", size)) r.step(-1);
-            if (gui.Button(new Rect(valueX + valueW - bw, by, bw, bh), ">", size)) r.step(1);
+            // The pad focuses the whole row and steps it with left and right (a press steps it up); the mouse clicks the arrows.
+            int padStep = gui.Focusable(new Rect(x, y, colW - size * 0.3f, rowH), FocusRole.Adjustable);
+            if (gui.Button(new Rect(valueX, by, bw, bh), "<", size, null)) padStep = -1;
+            if (gui.Button(new Rect(valueX + valueW - bw, by, bw, bh), ">", size, null)) padStep = 1;
+            if (padStep != 0) r.step(padStep);
             gui.Text(new Rect(valueX + bw, y + (rowH - size) / 2f, valueW - 2f * bw, size), r.value(), size * 0.9f, HudArt.gold, TextAlign.Center);
         }
     }

@@ -13,6 +13,21 @@ public class SettingsPageTests
     }
 
     [Theory]
+    [InlineData("SettingsMenu_FlagsButton", true)]
+    [InlineData("SettingsMenu_EmblemasButton", true)]
+    [InlineData("SettingsMenu_PlayerButton", true)]
+    [InlineData("SettingsMenu_DesktopButton", false)]
+    [InlineData("SettingsMenu_ControlsButton", false)]
+    public void The_line_about_the_captains_colours_shows_on_their_tabs_only(string tab, bool shown)
+    {
+        using var rig = settings();
+        rig.tap(tab);
+        rig.host.Step(1);
+        var hints = rig.menu.pages.SettingsMenu!.GetComponentsInChildren<TextLabel>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Contains("fly over your ship"));
+        Assert.Equal(shown ? 1 : 0, hints.Count());
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(7, 8)]
     [InlineData(9, 10)]

@@ -30,6 +30,9 @@ internal static class SettingsPage
         tabMark(settings.playerPage.Transform, "CAPTAIN", 0f);
         tabMark(settings.desktopPage.Transform, "DESKTOP", 0.3f);
         tabMark(settings.controlsPage.Transform, "CONTROLS", 0.6f);
+        // The line about the captain's colours belongs to their three tabs, not to this computer's settings.
+        foreach (var sub in new[] { settings.flagsPage, settings.emblemasPage, settings.playerPage })
+            UiFactory.label("KeysHint", sub.Transform, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
         settings.emblemasPage.SetActive(false);
         settings.playerPage.SetActive(false);
         settings.desktopPage.SetActive(false);
@@ -38,7 +41,6 @@ internal static class SettingsPage
         UiFactory.picture("PurseCoin", t, new Vector3(0.5f, 0.4f, 0f), new Vector2(0.04f, 0.04f), Color.White, HudArt.coin);
         UiFactory.label("Purse", t, new Vector3(0.53f, 0.4f, 0f), 0.036f, "", HudArt.ivory, TextAnchor.MiddleLeft).GameObject.AddComponent<ShowMoneyScript>();
         MenuUi.button("SettingsMenu_BackButton", t, new Vector3(-0.56f, -0.365f, 0f), new Vector2(0.24f, 0.075f), "BACK");
-        UiFactory.label("KeysHint", t, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
         return t.GameObject;
     }
 
