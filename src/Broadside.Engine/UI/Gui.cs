@@ -44,7 +44,7 @@ public sealed class Gui
     int pressedStep;
 
     /// <summary>Colour of the pad's focus highlight.</summary>
-    public static readonly Color FocusColor = new(1f, 0.84f, 0.3f, 1f);
+    public static readonly Color FocusColor = new(0.78f, 0.96f, 1f, 1f);
 
     /// <summary>The commands of this frame, in drawing order.</summary>
     public IReadOnlyList<GuiCommand> Commands => commands;
@@ -90,8 +90,10 @@ public sealed class Gui
     {
         pressed = null;
         if (Focus is not { } f) return;
-        const float pad = 3f;
-        Frame(new Rect(f.X - pad, f.Y - pad, f.Width + 2 * pad, f.Height + 2 * pad), FocusColor, 3f);
+        const float pad = 4f;
+        // A light wash and a pale frame, so the focus stands out from the gold frames of the buttons.
+        Rect(f, new Color(1f, 1f, 1f, 0.14f), 0.3f);
+        Frame(new Rect(f.X - pad, f.Y - pad, f.Width + 2 * pad, f.Height + 2 * pad), FocusColor, 4f);
     }
 
     public void Rect(Rect rect, Color color, float roundness = 0f) => commands.Add(new GuiRect(rect, color, roundness));
