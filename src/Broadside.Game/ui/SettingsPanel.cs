@@ -106,8 +106,9 @@ public class SettingsPanel : Behaviour
     {
         float w = gui.Width, h = gui.Height;
         if (w <= 0f || h <= 0f) return;
-        // Text follows the interface size.
-        float size = MathF.Max(11f, h * 0.027f * settings.UiScale / 100f);
+        // Text follows the interface size; on the menu's page it keeps to the page, which follows it within the window.
+        float page = standalone ? settings.UiScale / 100f : GetComponentInParent<PageScale>()?.scale ?? 1f;
+        float size = MathF.Max(11f, h * 0.027f * page);
         Rect area;
         if (standalone)
         {
@@ -122,9 +123,9 @@ public class SettingsPanel : Behaviour
         }
         else
         {
-            // The middle of the menu's settings page, between its tabs and its "BACK" button.
-            float half = MathF.Min(w * 0.46f, h * 0.78f);
-            area = new Rect(w / 2f - half, h * 0.265f, half * 2f, h * 0.56f);
+            // The middle of the menu's settings page, between its tabs and its "BACK" button, as the page is scaled about the screen's middle.
+            float half = h * 0.78f * page;
+            area = new Rect(w / 2f - half, h * (0.5f - 0.235f * page), half * 2f, h * 0.56f * page);
         }
         if (tab == Tab.desktop) desktop(gui, area, size);
         else controls(gui, area, size);

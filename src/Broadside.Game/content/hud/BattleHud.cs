@@ -218,9 +218,11 @@ public static class BattleHud
     static (GameObject page, Transform card) page(string name, string title, Color titleColor, Vector2 cardSize)
     {
         var o = UiFactory.node(name, null);
-        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 1f), dim, HudArt.white);
+        // Several screens tall, so the dimming still covers the window when the interface size shrinks the page.
+        UiFactory.picture("Backdrop", o.Transform, new Vector3(0f, 0f, 0.4f), new Vector2(8f, 4f), dim, HudArt.white);
         var card = UiFactory.picture("Card", o.Transform, new Vector3(0f, 0f, 0.3f), cardSize, Color.White, HudArt.panel(cardSize)).Transform;
         UiFactory.label("Title", o.Transform, new Vector3(0f, cardSize.Y / 2f - 0.075f, 0f), 0.07f, title, titleColor);
+        MenuUi.scaled(o, 0f, cardSize.X, cardSize.Y, 0.06f);
         o.SetActive(false);
         return (o, o.Transform);
     }

@@ -34,9 +34,12 @@ internal static class HomePage
 
     static void statistics(Transform page, HomeMenuScript home)
     {
-        UiFactory.picture("TopBar", page, new Vector3(0f, 0.455f, 0.2f), new Vector2(8f, 0.09f), dark, HudArt.white);
-        UiFactory.picture("TopLine", page, new Vector3(0f, 0.41f, 0.19f), new Vector2(8f, 0.004f), HudArt.gold.WithAlpha(0.7f), HudArt.white);
-        var left = MenuUi.side("Statistics", page, right: false);
+        // The bar's band grows with the groups on it.
+        var band = UiFactory.node("TopBand", page);
+        MenuUi.hangarScaled(band, 0.5f);
+        UiFactory.picture("TopBar", band.Transform, new Vector3(0f, 0.455f, 0.2f), new Vector2(8f, 0.09f), dark, HudArt.white);
+        UiFactory.picture("TopLine", band.Transform, new Vector3(0f, 0.41f, 0.19f), new Vector2(8f, 0.004f), HudArt.gold.WithAlpha(0.7f), HudArt.white);
+        var left = MenuUi.side("Statistics", page, right: false, 0.5f);
         home.rankRenderer = UiFactory.picture("RankBadge", left, new Vector3(0.05f, 0.455f, 0f), new Vector2(0.075f, 0.075f), Color.White, MenuArt.rankBadge(0));
         home.rankCount = stat(left, 0.095f, null, "RANK", "");
         home.menuParams.rankText = home.rankCount;
@@ -45,7 +48,7 @@ internal static class HomePage
         home.menuParams.shipCount = stat(left, 0.63f, HudArt.shipIcon, "SHIPS SUNK", "");
         home.menuParams.castleCount = stat(left, 0.81f, MenuArt.castle, "FORTS", "");
 
-        var right = MenuUi.side("Account", page, right: true);
+        var right = MenuUi.side("Account", page, right: true, 0.5f);
         home.settingsButton = MenuUi.iconButton("HomeMenu_SettingsButton", right, new Vector3(-0.05f, 0.455f, 0f), 0.075f, MenuArt.gear);
         var captain = UiFactory.node("Captain", right, new Vector3(-0.1f, 0.455f, 0f)).AddComponent<CaptainBadge>();
         captain.flag = UiFactory.picture("Flag", captain.Transform, new Vector3(-0.05f, 0f, 0f), new Vector2(0.075f, 0.05f), Color.White, FlagArt.noFlag);
@@ -53,12 +56,12 @@ internal static class HomePage
         captain.userName = UiFactory.label("Name", captain.Transform, new Vector3(-0.155f, 0f, 0f), 0.034f, "", HudArt.ivory, TextAnchor.MiddleRight);
 
         // Bottom corners: the three views at the left, the services at the right.
-        var views = MenuUi.side("Views", page, right: false);
+        var views = MenuUi.side("Views", page, right: false, -0.5f);
         UiFactory.label("ViewsCaption", views, new Vector3(0.04f, -0.37f, 0f), 0.024f, "VIEW", MenuUi.pale, TextAnchor.MiddleLeft);
         MenuUi.iconButton("HomeMenu_SideButton", views, new Vector3(0.07f, -0.435f, 0f), 0.075f, MenuArt.viewSide);
         MenuUi.iconButton("HomeMenu_FrontButton", views, new Vector3(0.155f, -0.435f, 0f), 0.075f, MenuArt.viewFront);
         MenuUi.iconButton("HomeMenu_TopButton", views, new Vector3(0.24f, -0.435f, 0f), 0.075f, MenuArt.viewTop);
-        var services = MenuUi.side("Services", page, right: true);
+        var services = MenuUi.side("Services", page, right: true, -0.5f);
         MenuUi.iconButton("Leaderboard", services, new Vector3(-0.24f, -0.435f, 0f), 0.075f, MenuArt.trophy);
         MenuUi.iconButton("Achievements", services, new Vector3(-0.155f, -0.435f, 0f), 0.075f, MenuArt.medal);
         var sound = services.GameObject.AddComponent<MuteUnmuteWidget>();
@@ -82,36 +85,40 @@ internal static class HomePage
 
     static void vehicle(Transform page, HomeMenuScript home)
     {
-        MenuUi.iconButton("HomeMenu_LeftArrowButton", page, new Vector3(-0.43f, 0.03f, 0f), 0.1f, MenuArt.arrowLeft);
-        var right = MenuUi.iconButton("HomeMenu_RightArrowButton", page, new Vector3(0.43f, 0.03f, 0f), 0.1f, MenuArt.arrowLeft);
+        // The vehicle's arrows, name and info button about the middle of the screen.
+        var middle = UiFactory.node("VehicleRow", page);
+        MenuUi.hangarScaled(middle, 0f);
+        var row = middle.Transform;
+        MenuUi.iconButton("HomeMenu_LeftArrowButton", row, new Vector3(-0.43f, 0.03f, 0f), 0.1f, MenuArt.arrowLeft);
+        var right = MenuUi.iconButton("HomeMenu_RightArrowButton", row, new Vector3(0.43f, 0.03f, 0f), 0.1f, MenuArt.arrowLeft);
         right.Transform.Find("Icon")!.LocalRotation = Quat.Euler(0f, 0f, 180f);
 
-        UiFactory.picture("NameBand", page, new Vector3(0f, -0.215f, 0.2f), new Vector2(0.7f, 0.075f), dark, HudArt.white);
-        home.shipName = UiFactory.label("ShipName", page, new Vector3(0f, -0.215f, 0f), 0.058f, "", HudArt.gold);
+        UiFactory.picture("NameBand", row, new Vector3(0f, -0.215f, 0.2f), new Vector2(0.7f, 0.075f), dark, HudArt.white);
+        home.shipName = UiFactory.label("ShipName", row, new Vector3(0f, -0.215f, 0f), 0.058f, "", HudArt.gold);
 
-        home.lockIcon = UiFactory.picture("LockIcon", page, new Vector3(-0.2f, -0.3f, 0f), new Vector2(0.06f, 0.06f), Color.White, MenuArt.padlock).GameObject;
+        // The price, the buy button and the ways to sea keep to the bottom edge; the row shrinks on a window narrower
+        // than about 7:5, where it would run into the view and service buttons of the two bottom corners.
+        var play = UiFactory.node("PlayRow", page);
+        MenuUi.hangarScaled(play, -0.5f);
+        var bottom = play.Transform;
+        home.lockIcon = UiFactory.picture("LockIcon", bottom, new Vector3(-0.2f, -0.3f, 0f), new Vector2(0.06f, 0.06f), Color.White, MenuArt.padlock).GameObject;
         home.lockIcon.AddComponent<IconAnimationScript>(); // the padlock of a vehicle not yet owned wobbles now and then
-        home.priceText = UiFactory.label("PriceText", page, new Vector3(0.03f, -0.3f, 0f), 0.044f, "", HudArt.ivory);
-        home.buyButton = MenuUi.button("HomeMenu_BuyButton", page, new Vector3(0f, -0.405f, 0f), new Vector2(0.3f, 0.085f), "BUY", 0.046f);
-
-        // The row shrinks on a window narrower than about 7:5, where it would run into the view and service buttons
-        // of the two bottom corners (they reach 0.28 in from the edges).
-        var play = UiFactory.node("PlayRow", page, new Vector3(0f, -0.405f, 0f));
-        var fit = play.AddComponent<FitToWindowWidth>();
-        (fit.width, fit.margin) = (0.82f + 2f * 0.3f, 0.04f);
-        home.freeButton = MenuUi.button("HomeMenu_PlayButton", play.Transform, new Vector3(-0.28f, 0f, 0f), new Vector2(0.26f, 0.085f), "FREE SAILING", 0.038f);
-        home.battleButton = MenuUi.button("HomeMenu_BattleButton", play.Transform, Vector3.Zero, new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
-        home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", play.Transform, new Vector3(0.28f, 0f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
-        UiFactory.label("KeysHint", page, new Vector3(0f, -0.474f, 0f), 0.024f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
-        info(page);
+        home.priceText = UiFactory.label("PriceText", bottom, new Vector3(0.03f, -0.3f, 0f), 0.044f, "", HudArt.ivory);
+        home.buyButton = MenuUi.button("HomeMenu_BuyButton", bottom, new Vector3(0f, -0.405f, 0f), new Vector2(0.3f, 0.085f), "BUY", 0.046f);
+        home.freeButton = MenuUi.button("HomeMenu_PlayButton", bottom, new Vector3(-0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "FREE SAILING", 0.038f);
+        home.battleButton = MenuUi.button("HomeMenu_BattleButton", bottom, new Vector3(0f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "BATTLE", 0.042f);
+        home.onlineButton = MenuUi.button("HomeMenu_OnlineButton", bottom, new Vector3(0.28f, -0.405f, 0f), new Vector2(0.26f, 0.085f), "ONLINE", 0.042f);
+        UiFactory.label("KeysHint", bottom, new Vector3(0f, -0.474f, 0f), 0.024f, "← → browse    Enter sets sail    Esc back", MenuUi.pale);
+        info(page, row);
     }
 
     /// <summary>The button beside the vehicle's name, which clicks as it is pressed, and the pop-up it opens on the vehicle shown.</summary>
-    static void info(Transform page)
+    static void info(Transform page, Transform row)
     {
-        var button = MenuUi.button(VehicleInfoButton.buttonName, page, new Vector3(0.39f, -0.215f, 0f), new Vector2(0.065f, 0.065f), "?", 0.042f);
+        var button = MenuUi.button(VehicleInfoButton.buttonName, row, new Vector3(0.39f, -0.215f, 0f), new Vector2(0.065f, 0.065f), "?", 0.042f);
         button.AddComponent<ClickSound>().sound = SoundBank.buttonClick;
         var o = UiFactory.node("InfoPopup", page, new Vector3(0f, 0.02f, -0.3f));
+        MenuUi.scaled(o, 0f, 0.74f, 0.4f, 0.06f);
         MenuUi.card(o.Transform, Vector3.Zero, new Vector2(0.74f, 0.4f), 0.02f);
         var title = UiFactory.label("Title", o.Transform, new Vector3(0f, 0.13f, 0f), 0.05f, "", HudArt.gold);
         var text = UiFactory.label("Text", o.Transform, new Vector3(0f, 0.02f, 0f), 0.032f, "", HudArt.ivory);
@@ -124,7 +131,7 @@ internal static class HomePage
 
     static MarketScript market(Transform page, HomeMenuScript home)
     {
-        var column = MenuUi.side("MarketColumn", page, right: false);
+        var column = MenuUi.side("MarketColumn", page, right: false, 0.5f);
         var market = column.GameObject.AddComponent<MarketScript>();
         market.homeMenu = home;
         UiFactory.label("MarketTitle", column, new Vector3(0.03f, 0.375f, 0f), 0.026f, "UPGRADES", HudArt.gold, TextAnchor.MiddleLeft);
@@ -187,7 +194,7 @@ internal static class HomePage
 
     static WeaponPageContainerScript weapons(Transform page, HomeMenuScript home)
     {
-        var column = MenuUi.side("WeaponColumn", page, right: true);
+        var column = MenuUi.side("WeaponColumn", page, right: true, 0.5f);
         var weapons = column.GameObject.AddComponent<WeaponPageContainerScript>();
         weapons.homeMenu = home;
         UiFactory.label("WeaponsTitle", column, new Vector3(-0.03f, 0.375f, 0f), 0.026f, "GUNS", HudArt.gold, TextAnchor.MiddleRight);

@@ -1,0 +1,81 @@
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>The menu's pages at the player's interface size, on windows from narrow to wide and low.</summary>
+public class MenuScaleTests
+{
+    // The hangar's groups: the top bar, the two columns, the vehicle's row, the bottom corners and the ways to sea.
+    static readonly string[] hangarGroups = ["Statistics", "Account", "MarketColumn", "WeaponColumn", "VehicleRow", "Views", "Services", "PlayRow"];
+
+    static float lineHeight(string label) { var t = GameObject.Find(label)!.GetComponent<TextLabel>()!; return t.Size * t.Transform.LossyScale.Y * Screen.Height; }
+
+    [Theory]
+    [InlineData(1280, 720, 75)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(960, 720, 150)]
+    [InlineData(1280, 480, 150)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(1280, 1024, 75)]
+    public void The_hangar_follows_the_interface_size_with_nothing_overlapping_or_leaving_the_window(int width, int height, int uiScale)
+    {
+        using var host = new HeadlessHost();
+        Content.register();
+        Screen.SetSize(width, height);
+        host.Engine.Settings.UiScale = uiScale;
+        Assert.True(host.LoadScene(MenuScene.sceneName));
+        host.Step(2);
+        // The widest state: an upgrade panel and a gun panel open.
+        HudRig.press(host, "SelectParamEngine");
+        HudRig.press(host, "SelectWeaponLargeGun");
+        host.Step(2);
+        var measured = hangarGroups.Select(name => (name, m: ScreenBoxes.measure(GameObject.Find(name)!.Transform, width, height))).ToList();
+        var problems = new List<string>();
+        foreach (var (name, (boxes, texts)) in measured)
+        {
+            foreach (var (text, pixels) in texts)
+                if (pixels < 10.5f) problems.Add($"{name}/{text} is {pixels:F1} px tall");
+            foreach (var b in boxes)
+                if (b.left < -1f || b.top < -1f || b.right > width + 1f || b.bottom > height + 1f) problems.Add($"{name}/{b.name} leaves the window: {b}");
+        }
+        for (int i = 0; i < measured.Count; i++)
+            for (int j = i + 1; j < measured.Count; j++)
+                foreach (var a in measured[i].m.boxes)
+                    foreach (var b in measured[j].m.boxes)
+                        if (a.overlaps(b)) problems.Add($"{measured[i].name}/{a.name} overlaps {measured[j].name}/{b.name}");
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+
+        // The text shows the size: three quarters, or larger as far as the hangar's groups keep apart (on 16:9 the
+        // vehicle's row and the ways to sea leave little room; on a wide window more).
+        float coins = lineHeight("COINSValue") / (0.036f * height), shipName = lineHeight("ShipName") / (0.058f * height);
+        Assert.Equal(coins, shipName, 3);
+        if ((width, height, uiScale) == (1280, 720, 75)) Assert.Equal(0.75f, coins, 3);
+        if ((width, height, uiScale) == (1280, 720, 100)) Assert.Equal(1f, coins, 3);
+        if (uiScale == 150 && width * 9 >= height * 16) Assert.InRange(coins, 1.01f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData("HomeMenu_OnlineButton", "OnlineMenu", 1.2f, 0.62f)]
+    [InlineData("HomeMenu_BattleButton", "BattleMenu", 1.64f, 0.92f)]
+    [InlineData("HomeMenu_SettingsButton", "SettingsMenu", 1.64f, 0.92f)]
+    public void A_page_grows_and_shrinks_with_the_interface_size_as_far_as_the_window_holds_it(string opener, string page, float cardWidth, float cardHeight)
+    {
+        using var host = new HeadlessHost();
+        Content.register();
+        Assert.True(host.LoadScene(MenuScene.sceneName));
+        host.Step(2);
+        HudRig.press(host, opener);
+        host.Step(2);
+        var o = GameObject.Find(page)!;
+        foreach (int ui in new[] { 75, 100, 150 })
+        {
+            host.Engine.Settings.UiScale = ui;
+            host.Step(2);
+            float s = o.Transform.LocalScale.X, ratio = (float)Screen.Width / Screen.Height;
+            Assert.Equal(MathF.Min(ui / 100f, MathF.Min((ratio - 0.06f) / cardWidth, 0.94f / cardHeight)), s, 3);
+            Assert.True(cardWidth * s <= ratio && cardHeight * s <= 1f, $"{page} at {ui} %: {s}");
+        }
+        Assert.True(o.Transform.LocalScale.X > 1f, "the larger interface size shows");
+    }
+}

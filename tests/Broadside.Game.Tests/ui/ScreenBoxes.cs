@@ -1,0 +1,43 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Tests;
+
+/// <summary>Where an interface group's buttons and texts lie on a window, in pixels from the top left.</summary>
+static class ScreenBoxes
+{
+    public readonly record struct Box(string name, float left, float top, float right, float bottom)
+    {
+        public bool overlaps(Box o) => left < o.right && o.left < right && top < o.bottom && o.top < bottom;
+    }
+
+    /// <summary>The pixel boxes of a group's buttons and texts (a text's width guessed from its length), and its texts' line heights in pixels.</summary>
+    public static (List<Box> boxes, List<(string name, float pixels)> texts) measure(Transform group, int width, int height)
+    {
+        float ratio = (float)width / height;
+        Vector2 pixel(Vector3 p) => new((p.X + ratio / 2f) * height, (0.5f - p.Y) * height);
+        var boxes = new List<Box>();
+        var texts = new List<(string, float)>();
+        foreach (var button in group.GetComponentsInChildren<BoxCollider>())
+        {
+            var c = pixel(button.Transform.Position);
+            var half = new Vector2(button.Size.X, button.Size.Y) * button.Transform.LossyScale.X * height / 2f;
+            boxes.Add(new Box(button.GameObject.Name, c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y));
+        }
+        foreach (var label in group.GetComponentsInChildren<TextLabel>())
+        {
+            if (label.Text.Length == 0) continue;
+            float h = label.Size * label.Transform.LossyScale.Y * height, w = label.Text.Length * 0.55f * h;
+            texts.Add((label.GameObject.Name, h));
+            var c = pixel(label.Transform.Position);
+            float left = label.Anchor switch
+            {
+                TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft => c.X,
+                TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight => c.X - w,
+                _ => c.X - w / 2f,
+            };
+            boxes.Add(new Box(label.GameObject.Name, left, c.Y - h / 2f, left + w, c.Y + h / 2f));
+        }
+        return (boxes, texts);
+    }
+}
