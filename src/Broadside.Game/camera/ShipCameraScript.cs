@@ -187,9 +187,16 @@ public class ShipCameraScript : Behaviour
         }
         if (carrier != null && carrier.health <= 0f && thisTransform.Parent != null)
         {
-            // The vehicle is lost: stay where the view is, watching the wreck.
+            // The vehicle is lost: leave its mounts where the view is, out of the sight and the under-water view;
+            // the death camera takes over from here.
             thisTransform.SetParent(null, true);
             parentTransfrom = null;
+            isZoomed = isUnderwater = false;
+            currentZoom = defaultZoom;
+            isZooming = true;
+            if (thisCamera != null) thisCamera.CullingMask = viewMask;
+            underWaterPartcles?.SetActive(false);
+            crosshair?.SetActive(false);
         }
         var pivot = parentTransfrom;
         if (!pivot.Exists()) return;

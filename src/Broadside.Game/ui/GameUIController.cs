@@ -32,6 +32,8 @@ public class GameUIController : Behaviour
     public ProgressBarScript? healthProgressBar;
     public Texture? greenProgressIcon, redProgressIcon;
     MeshRenderer? healthProgressRenderer;
+    // The zoom and under-water buttons as last shown, and whether the controls are the under-water set.
+    bool viewButtonsShown = true, underWaterControls;
 
     static readonly Color white = new(1f, 1f, 1f, 1f);
     static readonly Color black = new(0f, 0f, 0f, 1f);
@@ -62,6 +64,16 @@ public class GameUIController : Behaviour
 
     protected override void Update()
     {
+        // The views look from the mounts of the player's vehicle: there are none before it is there (an online
+        // battle still matching players) or once it is lost.
+        bool afloat = positiveHealth() && ShipCameraScript.instance.Exists() && ShipCameraScript.instance.cameraPositions.defaultPosition.Exists();
+        if (afloat != viewButtonsShown) showViewButtons(afloat);
+        // A lost vehicle has nothing left to steer or fire: the death camera watches on without the controls.
+        if (GameManager.instance.currentVehicleScript is { } own && own.Exists() && own.health <= 0f)
+        {
+            show(standartUI, false);
+            show(underWaterUI, false);
+        }
         dispatch();
         foreach (var button in weaponButtons) refreshReloadIcon(button);
         var game = GameManager.instance;
@@ -200,9 +212,22 @@ public class GameUIController : Behaviour
         if (ShipCameraScript.instance.Exists()) ShipCameraScript.instance.setZoom(state);
     }
 
+    void showViewButtons(bool shown)
+    {
+        viewButtonsShown = shown;
+        if (!shown)
+        {
+            if (underWaterControls) setUndetWater(false);
+            show(zoomUI, false);
+        }
+        show(zoomButton, shown && !underWaterControls);
+        if (underWaterButton.Exists()) show(underWaterButton.Transform.Parent?.GameObject, shown);
+    }
+
     /// <summary>Switches between the on-water and the under-water control sets.</summary>
     public void setUndetWater(bool state)
     {
+        underWaterControls = state;
         if (underWaterButton?.Material != null) underWaterButton.Material.Texture = state ? toUnderWaterTexture : toOnWaterTexture;
         show(zoomUI, false);
         if (!state) show(standartUI, true);
@@ -210,7 +235,7 @@ public class GameUIController : Behaviour
         foreach (var button in weaponButtons)
             if (button.kind is { hiddenUnderWater: true }) button.setActive(!state);
         // The zoom button goes with the zoom overlay under water and comes back on the surface.
-        show(zoomButton, !state);
+        show(zoomButton, !state && viewButtonsShown);
     }
 
     /// <summary>True while the player's vehicle exists and floats.</summary>

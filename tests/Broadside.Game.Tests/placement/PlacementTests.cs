@@ -17,10 +17,7 @@ public class PlacementTests
         ["DemoBuoyancy"] = "the engine demo's floating crates and ships, a check of the engine without the game",
         ["DemoClickCounter"] = "the engine demo's button counter, a check of touch input without the game",
         ["DemoHelm"] = "the engine demo's scripted helmsmen",
-        ["FollowShip"] = "the engine demo's chase camera; in play the ship camera follows the player",
         ["RangePilot"] = "the test range's pilot that sails one vehicle in circles and fires",
-        ["SmoothFollow"] = "the test range's follow camera",
-        ["SpectatorCameraScript"] = "the free camera of --spectate, which watches a battle without a player",
         ["WeaponsRangeDirector"] = "the weapons range that fires every weapon at targets",
     };
 
@@ -100,8 +97,12 @@ public class PlacementTests
         foreach (var b in buttons) Assert.True(census.tap(b), $"'{b}' is not on screen");
     }
 
-    /// <summary>A battle as a player fights it: a few seconds under way, every weapon fired, the sight and the under-water view, a pause and the way back to the menu.</summary>
-    static void fight(Census census, int frames, params string[] awaited)
+    /// <summary>
+    /// A battle as a player fights it: a few seconds under way, every weapon fired, the sight and the under-water view,
+    /// a pause, and the way back to the menu: from the pause page, or, sunk, from the result page after the death
+    /// camera has watched the wreck and what goes on without the player.
+    /// </summary>
+    static void fight(Census census, int frames, string[] awaited, bool sink = false)
     {
         Assert.True(GameObject.FindObjectOfType<SubmergedEffect>() != null, $"{SceneManager.ActiveSceneName}: no under-water view on the battle camera");
         census.key(Key.W, 30);
@@ -125,13 +126,15 @@ public class PlacementTests
         census.tap("UnderWaterButton", 30);
         census.tap("UnderWaterButton", 30);
         census.step(frames);
-        // Sail on, a rocket at the ready, until the fight has come to the player.
-        for (int i = 0; i < 30 * 240 && awaited.Any(name => !census.seen.Keys.Any(t => t.Name == name)); i++)
+        // Sail on, a rocket at the ready until one flies, until the fight has come to the player. (More rockets
+        // could sink every enemy from afar before any ship of the battle has met another.)
+        bool met(string name) => census.seen.Keys.Any(t => t.Name == name);
+        for (int i = 0; i < 30 * 240 && awaited.Any(name => !met(name)); i++)
         {
-            if (i % 60 == 0) census.key(Key.R);
+            if (i % 60 == 0 && !met(nameof(RocketScript))) census.key(Key.R);
             else census.step();
         }
-        var missing = awaited.Where(name => !census.seen.Keys.Any(t => t.Name == name)).ToList();
+        var missing = awaited.Where(name => !met(name)).ToList();
         Assert.True(missing.Count == 0, $"{SceneManager.ActiveSceneName}: never met " + string.Join(", ", missing));
         census.key(Key.F1);
         census.key(Key.F1);
@@ -139,7 +142,14 @@ public class PlacementTests
         census.step(40);
         tapAll(census, "ResumeButton");
         if (census.tap("LeaderBoardButton", 30)) census.tap("LeaderBoardCloseButton");
-        tapAll(census, "PauseButton", "MenuButton");
+        if (sink)
+        {
+            var own = GameManager.instance.currentVehicleScript!;
+            own.explosionDamage(100_000f, own.position, 0f, Layers.NameToLayer("Enemy"));
+            for (int i = 0; i < 30 * 15 && GameObject.Find("MenuButton") == null; i++) census.step();
+            tapAll(census, "MenuButton");
+        }
+        else tapAll(census, "PauseButton", "MenuButton");
         census.until(MenuScene.sceneName, after: 0);
         Assert.Equal(1f, Time.TimeScale); // the menu's first frame after a paused battle runs
         census.step(3);
@@ -193,7 +203,7 @@ public class PlacementTests
         host.Step(1);
         tapAll(census, "HomeMenu_PlayButton");
         census.until("ocean");
-        fight(census, 300, "PursuitBehaviourScript");
+        fight(census, 300, ["PursuitBehaviourScript"], sink: true);
         Assert.Contains("ocean", census.neutralsIn);
 
         // Every offline battle world from the set-up page, in a ship of the line.
@@ -202,7 +212,8 @@ public class PlacementTests
         {
             tapAll(census, "HomeMenu_BattleButton", BattleMenuScript.worldPrefix + world.name, "BattleMenu_HardButton", "BattleMenu_PlayButton");
             census.until(world.name);
-            fight(census, 150, world.name == Worlds.defaultBattleWorld ? ["BattleBehaviourScript", "RocketScript", "TorpedoScript"] : []);
+            bool main = world.name == Worlds.defaultBattleWorld;
+            fight(census, 150, main ? ["BattleBehaviourScript", "RocketScript", "TorpedoScript"] : [], sink: main);
         }
 
         // The two online worlds from the online page.
@@ -212,7 +223,7 @@ public class PlacementTests
             census.step(60); // the card drops in and the two modes appear
             tapAll(census, button);
             census.until(scene, 900);
-            fight(census, 150);
+            fight(census, 150, []);
         }
 
         var types = typeof(GameManager).Assembly.GetTypes()
@@ -224,9 +235,8 @@ public class PlacementTests
         // A listed type that is gone, or that a player now meets, comes off its list.
         var stale = developmentOnly.Keys.Concat(notMetAlone.Keys).Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
         Assert.True(stale.Count == 0, "listed but not unplaced: " + string.Join(", ", stale));
-        // Without a multiplayer service the online worlds say so and wait; a view button pressed on the walk finds a
-        // camera mount missing (logged, nothing else happens).
-        string[] expected = ["no multiplayer service is installed", "battle camera: the vehicle has no such camera mount"];
+        // Without a multiplayer service the online worlds say so and wait.
+        string[] expected = ["no multiplayer service is installed"];
         var unexpected = log.errors.Where(e => !expected.Any(e.Contains)).Distinct().ToList();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }

@@ -4,7 +4,7 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The free camera of a watched battle. Until a key is touched it follows the fight: it circles slowly around the
+/// The free camera of a watched battle, and of an offline battle that goes on after the player's ship is sunk. Until a key is touched it follows the fight: it circles slowly around the
 /// closest pair of opponents, far enough to keep both in view, or rides with one of them while they are still far apart. W/S/A/D fly, Q/E sink and climb, the arrow keys or a
 /// right-button drag turn, Shift flies faster, and F hands the camera back to the fight.
 /// </summary>

@@ -61,7 +61,10 @@ public static class BattleHud
 
         var crosshair = UiFactory.picture("Crosshair", hud, new Vector3(0f, 0f, 0.2f), new Vector2(0.07f, 0.07f), Color.White, HudArt.crosshair).GameObject;
         if (GameObject.Find("Main Camera") is { } mainCamera && mainCamera.GetComponent<Camera>() != null)
+        {
             mainCamera.AddComponent<ShipCameraScript>().crosshair = crosshair;
+            mainCamera.AddComponent<DeathCameraScript>();
+        }
 
         // Left: throttle, steering wheel, speed and distance.
         var left = side("LeftControls", hud, right: false);
