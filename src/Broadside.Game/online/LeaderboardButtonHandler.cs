@@ -13,9 +13,11 @@ public class LeaderboardButtonHandler : Behaviour
     public GameObject? chronograph;
     public GameObject? zoom;
     public GameObject? pause;
+    GameUIController? hud;
 
     protected override void Start()
     {
+        hud = GameObject.FindObjectOfType<GameUIController>();
         if (GameManager.instance.gameType != GameManager.GameType.ONLINE_ARENA) GameObject.SetActive(false);
     }
 
@@ -43,6 +45,8 @@ public class LeaderboardButtonHandler : Behaviour
 
     void setLeftCorner(bool shown)
     {
-        foreach (var o in new[] { leaderboardOpen, chronograph, zoom, pause }) o?.SetActive(shown);
+        foreach (var o in new[] { leaderboardOpen, chronograph, pause }) o?.SetActive(shown);
+        // The zoom button comes back only where the HUD shows it: not before the ship is there, nor under water.
+        zoom?.SetActive(shown && (!hud.Exists() || hud.zoomButtonShown));
     }
 }

@@ -35,6 +35,9 @@ public class GameUIController : Behaviour
     // The zoom and under-water buttons as last shown, and whether the controls are the under-water set.
     bool viewButtonsShown = true, underWaterControls;
 
+    /// <summary>Whether the zoom button belongs on screen: the ship afloat, on the surface.</summary>
+    public bool zoomButtonShown => viewButtonsShown && !underWaterControls;
+
     static readonly Color white = new(1f, 1f, 1f, 1f);
     static readonly Color black = new(0f, 0f, 0f, 1f);
 
@@ -66,10 +69,12 @@ public class GameUIController : Behaviour
     {
         // The views look from the mounts of the player's vehicle: there are none before it is there (an online
         // battle still matching players) or once it is lost.
-        bool afloat = positiveHealth() && ShipCameraScript.instance.Exists() && ShipCameraScript.instance.cameraPositions.defaultPosition.Exists();
+        var own = GameManager.instance.currentVehicleScript;
+        bool lost = own.Exists() && own.health <= 0f;
+        bool afloat = !lost && ShipCameraScript.instance.Exists() && ShipCameraScript.instance.cameraPositions.defaultPosition.Exists();
         if (afloat != viewButtonsShown) showViewButtons(afloat);
         // A lost vehicle has nothing left to steer or fire: the death camera watches on without the controls.
-        if (GameManager.instance.currentVehicleScript is { } own && own.Exists() && own.health <= 0f)
+        if (lost)
         {
             show(standartUI, false);
             show(underWaterUI, false);

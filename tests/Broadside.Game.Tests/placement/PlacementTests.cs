@@ -1,11 +1,16 @@
+using System.Diagnostics;
+using Broadside.Bots;
 using Broadside.Engine;
+using Broadside.Net;
 
 namespace Broadside.Game.Tests;
 
 /// <summary>
 /// Every component the game defines is met by a player: each player scene runs on the headless host along the paths a
 /// player takes (every menu page opened, every weapon fired, the battle paused and resumed, the way back to the menu),
-/// and every component type that was alive in it is recorded. A type that lives in no player scene must be on the
+/// and every component type that was alive in it is recorded. The online worlds are played on a real room server on
+/// 127.0.0.1 with other players in the room: bots, each a headless game of its own stepped with the player's (as the
+/// game's own server sends them), whose components count too. A type that lives in no player scene must be on the
 /// short development-only list, with why.
 /// </summary>
 [Collection(nameof(RunsAlone))]
@@ -21,14 +26,6 @@ public class PlacementTests
         ["WeaponsRangeDirector"] = "the weapons range that fires every weapon at targets",
     };
 
-    /// <summary>Types a player meets only in situations this single-player walk cannot make, each with where they are met.</summary>
-    static readonly Dictionary<string, string> notMetAlone = new()
-    {
-        ["OnlineBehaviourScript"] = "the pilot of another player's ship copy: met once a second player joins the room (the online tests)",
-        ["BotBehaviourScript"] = "the pilot of a bot client, a second program that joins a room as an opponent",
-        ["LeaderboardPlayerScript"] = "a row of the arena's leaderboard, shown for each player in the room",
-        ["LeaderboardPlayerScript1"] = "the arena leaderboard's own-place row, shown when the player is below the five richest of six or more",
-    };
 
 
     sealed class Reachable : INetworkReachability
@@ -36,29 +33,91 @@ public class PlacementTests
         public bool IsReachable => true;
     }
 
-    /// <summary>Steps the game frame by frame and notes every component type alive on an active object, with the scene it was first seen in.</summary>
+    /// <summary>
+    /// Steps the game frame by frame, with the other players' games in the room, and notes every component type alive
+    /// on an active object, with the scene it was first seen in.
+    /// </summary>
     sealed class Census(HeadlessHost host)
     {
         public HeadlessHost Host => host;
         public readonly Dictionary<Type, string> seen = new();
         /// <summary>Scenes in which a neutral vessel (merchant, fishing boat) sailed.</summary>
         public readonly HashSet<string> neutralsIn = new();
+        /// <summary>The other players' games, stepped frame by frame with the player's.</summary>
+        public readonly List<GameInstance> others = new();
+        // With others in the room the games keep near real time: the service's state and timeouts run in real time.
+        const double speedup = 6;
+        readonly Stopwatch clock = new();
+        long framesTogether;
 
         public void step(int frames = 1)
         {
             for (int i = 0; i < frames; i++)
             {
+                foreach (var g in others) g.Step();
                 host.Step(1);
-                host.Engine.DrawGui();
-                foreach (var o in host.Engine.AllObjects)
-                {
-                    if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-                    if (o.Tag == "Neutral") neutralsIn.Add(SceneManager.ActiveSceneName ?? "");
-                    foreach (var c in o.Components)
-                        for (var t = c.GetType(); c is Behaviour && t != typeof(Behaviour) && t != null; t = t.BaseType)
-                            seen.TryAdd(t.IsGenericType ? t.GetGenericTypeDefinition() : t, SceneManager.ActiveSceneName ?? "");
-                }
+                record(host.Engine, "");
+                foreach (var g in others) g.Run(() => record(g.Host.Engine, " (another player)"));
+                if (others.Count > 0) keepPace();
             }
+        }
+
+        void record(Engine.Engine engine, string whose)
+        {
+            string scene = (SceneManager.ActiveSceneName ?? "") + whose;
+            foreach (var o in engine.AllObjects)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                if (o.Tag == "Neutral") neutralsIn.Add(scene);
+                foreach (var c in o.Components)
+                    for (var t = c.GetType(); c is Behaviour && t != typeof(Behaviour) && t != null; t = t.BaseType)
+                        seen.TryAdd(t.IsGenericType ? t.GetGenericTypeDefinition() : t, scene);
+            }
+        }
+
+        void keepPace()
+        {
+            if (!clock.IsRunning) clock.Start();
+            framesTogether++;
+            double ahead = framesTogether / 30.0 / speedup - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            else if (ahead < -1) framesTogether = (long)(clock.Elapsed.TotalSeconds * 30.0 * speedup); // behind: no burst to catch up
+        }
+
+        /// <summary>Steps until condition holds; fails after seconds of real time.</summary>
+        public void until(Func<bool> condition, string what, double seconds = 60)
+        {
+            var wait = Stopwatch.StartNew();
+            while (!condition())
+            {
+                Assert.True(wait.Elapsed.TotalSeconds < seconds, $"{SceneManager.ActiveSceneName}: waited {seconds} s for {what}");
+                step();
+            }
+        }
+
+        /// <summary>Another player: a bot's game over its own engine, a client of server, in scene.</summary>
+        public GameInstance join(RoomServer server, string scene, int n)
+        {
+            var settings = new MultiplayerSettings { Host = "127.0.0.1", Port = server.Port, GameVersion = server.Settings.GameVersion, UserId = "bot-" + n };
+            var g = new GameInstance(settings, seed: 100 + n, frameTime: host.FrameTime, prepare: () =>
+            {
+                BotProfile.prepare();
+                Services.Reachability = new Reachable();
+            });
+            others.Add(g);
+            Assert.True(g.Open(scene));
+            host.Engine.MakeCurrent(); // a new engine takes the thread
+            return g;
+        }
+
+        /// <summary>The other players leave, their games closed.</summary>
+        public void leaveAll()
+        {
+            foreach (var g in others) g.Dispose();
+            others.Clear();
+            clock.Reset();
+            framesTogether = 0;
+            host.Engine.MakeCurrent();
         }
 
         /// <summary>Taps a button that is on screen (one frame down, lifted on the next); false when it is not shown.</summary>
@@ -155,6 +214,14 @@ public class PlacementTests
         census.step(3);
     }
 
+    static void openOnline(Census census, string button, string scene)
+    {
+        tapAll(census, "HomeMenu_OnlineButton");
+        census.step(60); // the card drops in and the two modes appear
+        tapAll(census, button);
+        census.until(scene, 900);
+    }
+
     [Fact]
     public void EveryComponentTypeLivesInAPlayerScene()
     {
@@ -216,28 +283,53 @@ public class PlacementTests
             fight(census, 150, main ? ["BattleBehaviourScript", "RocketScript", "TorpedoScript"] : [], sink: main);
         }
 
-        // The two online worlds from the online page.
-        foreach (var (button, scene) in new[] { ("OnlineMenu_BattleButton", "Mountains"), ("OnlineMenu_ArenaButton", "Arena") })
+        // The two online worlds from the online page, on a room server of their own.
+        using var server = new RoomServer(new ServerSettings { GameVersion = "placement", LogLine = _ => { } });
+        server.StartThread();
+        using var client = new MultiplayerClient(new MultiplayerSettings { Host = "127.0.0.1", Port = server.Port, GameVersion = "placement", UserId = "player" });
+        Services.Multiplayer = client;
+        try
         {
-            tapAll(census, "HomeMenu_OnlineButton");
-            census.step(60); // the card drops in and the two modes appear
-            tapAll(census, button);
-            census.until(scene, 900);
+            // The one-versus-one battle: the player opens a room, a bot takes the second seat.
+            openOnline(census, "OnlineMenu_BattleButton", "Mountains");
+            census.until(() => client.InRoom, "the player's room");
+            census.join(server, "Mountains", 1);
+            census.until(() => OnlineBaseController.instance?.state == OnlineBaseController.State.STARTED && GameManager.instance.currentVehicleScript.Exists()
+                && GameObject.FindObjectsOfType<OnlineBehaviourScript>().Length == 1, "the match with both ships");
             fight(census, 150, []);
+            census.leaveAll();
+
+            // The arena with five others who have all earned more than the player: the leaderboard lists them, and the
+            // player's own place, sixth, under them. Sunk, the player watches one of them on.
+            openOnline(census, "OnlineMenu_ArenaButton", "Arena");
+            census.until(() => OnlineBaseController.instance?.state == OnlineBaseController.State.STARTED && client.InRoom, "the player's arena");
+            var bots = Enumerable.Range(2, 5).Select(n => census.join(server, "Arena", n)).ToArray();
+            census.until(() => client.CurrentRoom?.PlayerCount == 6 && GameObject.FindObjectsOfType<OnlineBehaviourScript>().Length == 5
+                && bots.All(b => b.Run(() => GameManager.instance.currentVehicleScript.Exists() && ArenaUIScript.instance.Exists())), "six ships in the arena");
+            for (int i = 0; i < bots.Length; i++)
+            {
+                int coins = 1_000_000 * (i + 1);
+                bots[i].Run(() => ArenaUIScript.instance!.setCoins(coins));
+            }
+            census.until(() => LeaderboardScript.instance?.ownPlace is { } own && own.GameObject.ActiveSelf, "the player's own place under the five");
+            fight(census, 150, [], sink: true);
+        }
+        finally
+        {
+            census.leaveAll();
+            Services.Multiplayer = null;
         }
 
         var types = typeof(GameManager).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(Behaviour)))
             .Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t)
             .Distinct().OrderBy(t => t.Name).ToList();
-        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name) && !notMetAlone.ContainsKey(t.Name)).Select(t => t.Name).ToList();
+        var unplaced = types.Where(t => !census.seen.ContainsKey(t) && !developmentOnly.ContainsKey(t.Name)).Select(t => t.Name).ToList();
         Assert.True(unplaced.Count == 0, "placed in no player scene: " + string.Join(", ", unplaced));
         // A listed type that is gone, or that a player now meets, comes off its list.
-        var stale = developmentOnly.Keys.Concat(notMetAlone.Keys).Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
+        var stale = developmentOnly.Keys.Where(n => types.All(t => t.Name != n) || census.seen.Keys.Any(t => t.Name == n)).ToList();
         Assert.True(stale.Count == 0, "listed but not unplaced: " + string.Join(", ", stale));
-        // Without a multiplayer service the online worlds say so and wait.
-        string[] expected = ["no multiplayer service is installed"];
-        var unexpected = log.errors.Where(e => !expected.Any(e.Contains)).Distinct().ToList();
+        var unexpected = log.errors.Distinct().ToList();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 }

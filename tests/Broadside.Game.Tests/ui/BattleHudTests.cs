@@ -318,8 +318,8 @@ public class HudLayoutTests
 
 public class HudCameraButtonTests
 {
-    // A battle camera on three mounts of a stand-in vehicle.
-    static ShipCameraScript camera()
+    // A battle camera on three mounts of a stand-in vehicle; the view buttons show from the next frame.
+    static ShipCameraScript camera(HeadlessHost host)
     {
         var cam = ShipCameraScript.instance!;
         var pivot = new GameObject("Pivot");
@@ -327,6 +327,7 @@ public class HudCameraButtonTests
         var zoom = new GameObject("Zoom");
         var under = new GameObject("Under");
         cam.setup(view.Transform, zoom.Transform, under.Transform, 0.1f);
+        host.Step(1);
         return cam;
     }
 
@@ -337,11 +338,24 @@ public class HudCameraButtonTests
     }
 
     [Fact]
+    public void TheViewButtonsWaitForTheVehiclesMounts()
+    {
+        using var host = new HeadlessHost();
+        rig(host);
+        host.Step(2); // an online battle still finding players: no vehicle, no mounts to look from
+        Assert.Null(GameObject.Find("ZoomButton"));
+        Assert.Null(GameObject.Find("UnderWaterButton"));
+        camera(host);
+        Assert.NotNull(GameObject.Find("ZoomButton"));
+        Assert.NotNull(GameObject.Find("UnderWaterButton"));
+    }
+
+    [Fact]
     public void TheZoomButtonsStepTheSightAndZoomOutAtTheWidestLeavesIt()
     {
         using var host = new HeadlessHost();
         var hud = rig(host);
-        var cam = camera();
+        var cam = camera(host);
         var zoomUI = hud.ui.zoomUI!;
 
         HudRig.press(host, "ZoomButton");
@@ -365,7 +379,7 @@ public class HudCameraButtonTests
     {
         using var host = new HeadlessHost();
         var hud = rig(host);
-        var cam = camera();
+        var cam = camera(host);
         // The button always pictures its next action: down into the waves on the surface, up out of them under water.
         Assert.False(arrowPointsUp(hud.ui.underWaterButton!.Material!.Texture!));
         HudRig.press(host, "ZoomButton");
