@@ -96,7 +96,7 @@ internal sealed unsafe class Renderer : IDisposable
         objects.CollectActive(labels);
         labels.RemoveAll(static t => !t.Enabled || t.Text.Length == 0);
         objects.CollectActive(emitters);
-        emitters.RemoveAll(static p => !p.Enabled || p.ParticleCount == 0);
+        emitters.RemoveAll(static p => !p.Enabled); // counting their particles would simulate them: culling comes first
         objects.CollectActive(lines);
         lines.RemoveAll(static l => !l.Enabled || l.Points.Length <= 1);
     }
@@ -203,7 +203,10 @@ internal sealed unsafe class Renderer : IDisposable
         BeginShaderMode(batch.Shader);
         foreach (var l in lines) if (Layers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLine(l, view);
         Rlgl.DrawRenderBatchActive();
-        foreach (var e in emitters) if (Layers.Contains(cam.CullingMask, e.GameObject.Layer)) DrawParticles(e, view);
+        // An emitter out of view is not simulated this frame; its particles catch up when it comes into view.
+        foreach (var e in emitters)
+            if (Layers.Contains(cam.CullingMask, e.GameObject.Layer) && view.Sees(e.Transform.Position, e.Reach) && e.Particles.Length > 0)
+                DrawParticles(e, view);
         EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

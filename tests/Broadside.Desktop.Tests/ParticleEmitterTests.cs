@@ -3,7 +3,7 @@ using Broadside.Engine;
 
 namespace Broadside.Desktop.Tests;
 
-/// <summary>The CPU particles simulate headless, so game logic sees them.</summary>
+/// <summary>The CPU particles simulate when looked at, so game logic reading them headless sees them live.</summary>
 public class ParticleEmitterTests
 {
     static ParticleEmitter MakeEmitter(Action<ParticleEmitter>? setup = null)
@@ -89,5 +89,29 @@ public class ParticleEmitterTests
         host.Step();
         Assert.Equal(10f, local.WorldPosition(local.Particles[0]).X, 3);
         Assert.Equal(0f, world.WorldPosition(world.Particles[0]).X, 3);
+    }
+
+    [Fact]
+    public void Particles_not_looked_at_catch_up_as_if_simulated_every_frame()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        void setup(ParticleEmitter x) { x.Rate = 50f; x.Lifetime = 0.8f; x.StartSpeed = 0f; }
+        var watched = MakeEmitter(setup);
+        var unseen = MakeEmitter(setup);
+        for (int i = 0; i < 50; i++)
+        {
+            // Both move along x at 10 m/s; one is read every frame, the other only at the end.
+            watched.Transform.Position = unseen.Transform.Position = new Vector3(i * 0.2f, 0, 0);
+            host.Step();
+            _ = watched.ParticleCount;
+        }
+        Assert.InRange(unseen.ParticleCount, watched.ParticleCount - 1, watched.ParticleCount + 1);
+        foreach (var e in new[] { watched, unseen })
+        {
+            // Left along the way of the last 0.8 s, not heaped where the emitter is now.
+            var xs = e.Particles.ToArray().Select(p => p.Position.X).ToArray();
+            Assert.InRange(xs.Min(), 1.5f, 2.6f);
+            Assert.InRange(xs.Max(), 9.3f, 9.9f);
+        }
     }
 }

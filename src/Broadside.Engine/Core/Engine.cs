@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
     internal TimeState Clock { get; } = new();
     internal InputState InputState { get; } = new();
     internal System.Random Random { get; set; }
+    /// <summary>The random numbers of what is only seen (particles), apart from the game's own.</summary>
+    internal System.Random EffectsRandom { get; set; }
     internal SceneRegistry Scenes { get; } = new();
     internal Dictionary<string, Template> TemplatesByPath { get; } = new(StringComparer.Ordinal);
     internal ServiceSet ServiceSet { get; } = new();
@@ -69,6 +71,7 @@ public sealed class Engine : IDisposable
         Options = options;
         Directory.CreateDirectory(options.DataDirectory);
         Random = new System.Random(options.Seed ?? Environment.TickCount);
+        EffectsRandom = new System.Random(options.Seed is int seed ? seed ^ 0x5bd1e995 : Environment.TickCount);
         var previous = current;
         current = this;
         try

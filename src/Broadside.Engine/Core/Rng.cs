@@ -11,7 +11,7 @@ public static class Rng
     public static void Seed(int seed) => Engine.Current.Random = new System.Random(seed);
 
     /// <summary>A float in [0, 1].</summary>
-    public static float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    public static float Value => ValueOf(random);
 
     /// <summary>A float in [a, b], both ends included.</summary>
     public static float Range(float a, float b) => a + (b - a) * Value;
@@ -20,28 +20,10 @@ public static class Rng
     public static int Range(int a, int b) => b <= a ? a : random.Next(a, b);
 
     /// <summary>A point uniformly inside the unit sphere.</summary>
-    public static Vector3 InsideUnitSphere
-    {
-        get
-        {
-            Vector3 p;
-            do p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            while (p.LengthSquared() > 1f);
-            return p;
-        }
-    }
+    public static Vector3 InsideUnitSphere => InsideUnitSphereOf(random);
 
     /// <summary>A point uniformly on the unit sphere.</summary>
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            Vector3 p;
-            do p = InsideUnitSphere;
-            while (p.LengthSquared() < 1e-6f);
-            return Vector3.Normalize(p);
-        }
-    }
+    public static Vector3 OnUnitSphere => OnUnitSphereOf(random);
 
     /// <summary>A point uniformly inside the unit circle.</summary>
     public static Vector2 InsideUnitCircle
@@ -53,5 +35,46 @@ public static class Rng
             while (p.LengthSquared() > 1f);
             return p;
         }
+    }
+
+    /// <summary>
+    /// Random numbers for what is only seen (particles, specks), a sequence of their own: whether they are drawn,
+    /// and so simulated, never changes the game's own numbers.
+    /// </summary>
+    public static class Effects
+    {
+        static System.Random random => Engine.Current.EffectsRandom;
+
+        /// <summary>A float in [0, 1].</summary>
+        public static float Value => ValueOf(random);
+
+        /// <summary>A float in [a, b], both ends included.</summary>
+        public static float Range(float a, float b) => a + (b - a) * Value;
+
+        /// <summary>A point uniformly inside the unit sphere.</summary>
+        public static Vector3 InsideUnitSphere => InsideUnitSphereOf(random);
+
+        /// <summary>A point uniformly on the unit sphere.</summary>
+        public static Vector3 OnUnitSphere => OnUnitSphereOf(random);
+    }
+
+    static float ValueOf(System.Random r) => r.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+
+    static float RangeOf(System.Random r, float a, float b) => a + (b - a) * ValueOf(r);
+
+    static Vector3 InsideUnitSphereOf(System.Random r)
+    {
+        Vector3 p;
+        do p = new Vector3(RangeOf(r, -1f, 1f), RangeOf(r, -1f, 1f), RangeOf(r, -1f, 1f));
+        while (p.LengthSquared() > 1f);
+        return p;
+    }
+
+    static Vector3 OnUnitSphereOf(System.Random r)
+    {
+        Vector3 p;
+        do p = InsideUnitSphereOf(r);
+        while (p.LengthSquared() < 1e-6f);
+        return Vector3.Normalize(p);
     }
 }

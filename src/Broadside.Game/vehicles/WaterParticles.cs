@@ -36,7 +36,7 @@ public class WaterParticles : Behaviour
         }
         for (int i = 0; i < maxParticles; i++)
         {
-            var position = _Transform.Position + Rng.InsideUnitSphere * _distanceToMove;
+            var position = _Transform.Position + Rng.Effects.InsideUnitSphere * _distanceToMove;
             var velocity = newVelocity();
             float size = newSize();
             _ParticleSystem.Emit(new EmitParams(toEmitter(position), velocity, size, Lifetime: float.PositiveInfinity));
@@ -53,7 +53,7 @@ public class WaterParticles : Behaviour
             float d = Vector3.Distance(emitter.WorldPosition(p), centre);
             if (d > range)
             {
-                p.Position = toEmitter(centre + Rng.OnUnitSphere * _distanceToMove);
+                p.Position = toEmitter(centre + Rng.Effects.OnUnitSphere * _distanceToMove);
                 d = Vector3.Distance(emitter.WorldPosition(p), centre);
                 p.Velocity = newVelocity();
                 p.StartSize = newSize();
@@ -69,13 +69,13 @@ public class WaterParticles : Behaviour
 
     Vector3 newVelocity()
     {
-        float x = Rng.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
-        float y = Rng.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
-        float z = Rng.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
+        float x = Rng.Effects.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
+        float y = Rng.Effects.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
+        float z = Rng.Effects.Range(minParticleSpeed, maxParticleSpeed) * speedMultiplier;
         return new Vector3(x, y, z);
     }
 
-    float newSize() => Rng.Range(minParticleSize, maxParticleSize) * sizeMultiplier;
+    float newSize() => Rng.Effects.Range(minParticleSize, maxParticleSize) * sizeMultiplier;
 
     /// <summary>A world point in the emitter's particle space.</summary>
     Vector3 toEmitter(Vector3 world) => _ParticleSystem!.LocalSpace ? _Transform.InverseTransformPoint(world) : world;

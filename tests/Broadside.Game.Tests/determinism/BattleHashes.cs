@@ -33,6 +33,11 @@ sealed class BattleHashes : IDisposable
 
     public bool done => hashes.Count == Hashes;
 
+    /// <summary>Reads every emitter's particles after each frame, as a camera drawing them all would, which simulates them.</summary>
+    public bool watchParticles;
+    /// <summary>The most particles seen alive at once while watching.</summary>
+    public int particlesSeen;
+
     /// <summary>Runs one frame of the battle, with the keys a player would press then.</summary>
     public void step()
     {
@@ -43,6 +48,7 @@ sealed class BattleHashes : IDisposable
         setKey(Key.D, phase is > 30f and < 36f);
         setKey(Key.Space, t % 4f < 0.1f);
         host.Step(1);
+        if (watchParticles) host.Engine.Run(watch);
         frame++;
         if (frame % FramesPerHash == 0) hashes.Add(host.Engine.Run(hash));
     }
@@ -51,6 +57,13 @@ sealed class BattleHashes : IDisposable
     {
         while (!done) step();
         return hashes;
+    }
+
+    void watch()
+    {
+        int live = 0;
+        foreach (var e in GameObject.FindObjectsOfType<ParticleEmitter>()) live += e.Particles.Length;
+        particlesSeen = Math.Max(particlesSeen, live);
     }
 
     void setKey(Key key, bool down)

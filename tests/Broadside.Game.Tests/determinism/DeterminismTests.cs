@@ -27,6 +27,16 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void DeterminismParticlesSimulatedOrNotTheBattleIsTheSame()
+    {
+        // Headless nothing draws the particles, so they are not simulated; drawn, they are, and draw their own numbers.
+        using var watched = new BattleHashes(11) { watchParticles = true };
+        watched.run();
+        Assert.True(watched.particlesSeen > 50, $"{watched.particlesSeen} particles seen at most");
+        Assert.Equal(battle(11), watched.hashes);
+    }
+
+    [Fact]
     public void DeterminismTwoBattlesSteppedInTurnsInOneThreadEachFightTheirOwnBattle()
     {
         var alone = (a: battle(11), b: battle(12));
