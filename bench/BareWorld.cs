@@ -184,8 +184,8 @@ internal sealed class BareWorld
         _ => null,
     };
 
-    /// <summary>Replays the recording into a new world; returns the Stopwatch ticks it took and the median drift in metres.</summary>
-    public (long Ticks, double Drift) Replay(uint[] collides, Vector3 gravity)
+    /// <summary>Replays the recording into a new world; returns the Stopwatch ticks it took and how far its dynamic bodies end from ours (median and largest, in metres).</summary>
+    public (long Ticks, double Drift, double MaxDrift) Replay(uint[] collides, Vector3 gravity)
     {
         using var world = new World { SubstepCount = 1, AllowDeactivation = true, Gravity = gravity };
         world.BroadPhaseFilter = new LayerFilter(collides);
@@ -237,6 +237,6 @@ internal sealed class BareWorld
         foreach (var (index, at) in lastPositions)
             if (bodies[index] is { } jb) drifts.Add(Vector3.Distance(jb.Position, at));
         drifts.Sort();
-        return (ticks, drifts.Count > 0 ? drifts[drifts.Count / 2] : 0.0);
+        return drifts.Count > 0 ? (ticks, drifts[drifts.Count / 2], drifts[^1]) : (ticks, 0.0, 0.0);
     }
 }

@@ -70,13 +70,13 @@ public static class FloorBench
         host.RunFor(seconds);
         bare.Detach();
         double stepMs = Ms(physics.StepTicks - step0), jitterMs = Ms(physics.JitterTicks - jitter0);
-        var (bareTicks, drift) = bare.Replay(physics.LayerMatrix, physics.Gravity);
+        var (bareTicks, drift, maxDrift) = bare.Replay(physics.LayerMatrix, physics.Gravity);
         double bareMs = Ms(bareTicks);
         if (print)
         {
             var phases = PhysicsWorld.PhaseNames.Select((n, i) => $"{n} {Ms(physics.PhaseTicks[i] - phases0[i]):F0}");
             Console.WriteLine($"floor {name}: {bare.Bodies} bodies over {bare.Steps} steps; our steps {stepMs:F0} ms (Jitter's step in them {jitterMs:F0} ms; "
-                + $"ours: {string.Join(", ", phases)}), the bare world {bareMs:F0} ms, which ends {drift:F2} m (median) from ours");
+                + $"ours: {string.Join(", ", phases)}), the bare world {bareMs:F0} ms, its bodies ending {drift:F2} m (median), {maxDrift:F2} m (largest) from ours");
         }
         return stepMs / bareMs;
     }

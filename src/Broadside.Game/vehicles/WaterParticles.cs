@@ -54,7 +54,9 @@ public class WaterParticles : Behaviour
             if (d > range)
             {
                 p.Position = toEmitter(centre + Rng.Effects.OnUnitSphere * _distanceToMove);
-                d = Vector3.Distance(emitter.WorldPosition(p), centre);
+                // On the sphere by construction: measuring it again only adds rounding, which could put it a hair
+                // past a fade distance equal to the re-seed distance and hide it.
+                d = _distanceToMove;
                 p.Velocity = newVelocity();
                 p.StartSize = newSize();
             }
