@@ -34,7 +34,8 @@ public static class PadNavigation
     {
         public Target? focus;
         public bool shown;
-        public List<Target> last = new();
+        // This frame's places and the last frame's, swapped each frame.
+        public List<Target> now = new(), last = new();
         public Vector2 held;
         public float repeat;
         public int tabStep;
@@ -68,9 +69,9 @@ public static class PadNavigation
         }
         if (Input.TouchCount > 0 || Input.MouseDelta != Vector2.Zero) s.shown = false;
 
-        var targets = gather(gui);
+        var targets = gather(gui, s.now);
         refocus(s, targets);
-        s.last = targets;
+        (s.now, s.last) = (s.last, targets);
 
         var dir = direction(pad, s);
         bool south = Input.GetGamepadButtonDown(GamepadButton.South), east = Input.GetGamepadButtonDown(GamepadButton.East);
@@ -84,7 +85,8 @@ public static class PadNavigation
             else if (dir != Vector2.Zero) s.focus = move(targets, f, dir) ?? f;
             if (south) pressed = press(gui, s.focus!.Value);
         }
-        if (east && way(targets) is { } back) pressed = press(gui, back);
+        // A key being bound is the settings panel's: there B gives the wait up instead.
+        if (east && !SettingsPanel.takesKeys && way(targets) is { } back) pressed = press(gui, back);
         if (tab != 0) (s.tabStep, s.shown) = (tab, true);
         gui.Focus = s.shown ? s.focus?.rect : null;
         return pressed;
@@ -108,7 +110,7 @@ public static class PadNavigation
     /// </summary>
     static void refocus(State s, List<Target> targets)
     {
-        var appeared = targets.Where(t => !s.last.Any(l => l.same(t))).ToList();
+        var appeared = targets.FindAll(t => !s.last.Exists(l => l.same(t)));
         int kept = s.focus is { } f ? targets.FindIndex(t => t.same(f)) : -1;
         var opened = appeared.Count >= 2 || appeared.Any(t => preference(t) < startButtons.Length) ? start(appeared) : (Target?)null;
         if (opened is { } o && (kept < 0 || preference(o) <= preference(targets[kept]))) s.focus = o;
@@ -191,9 +193,10 @@ public static class PadNavigation
         return d;
     }
 
-    static List<Target> gather(Gui gui)
+    /// <summary>Fills list with the places the focus can be on now.</summary>
+    static List<Target> gather(Gui gui, List<Target> list)
     {
-        var list = new List<Target>();
+        list.Clear();
         foreach (var f in gui.Focusables) list.Add(new Target(null, f.Rect, f.Role));
         if (gui.Covered) return list;
         var camera = InputManager.uiCamera;

@@ -19,6 +19,9 @@ public class MainMenuController : MenuController<MainMenuController>
     public TextColorChangeScript? hintMessage;
     public readonly Stack<string> pageList = new();
     public GameObject? currentMenu;
+    /// <summary>The pages' lines of keys and what the pad does instead; the line shown follows whether a pad is plugged in.</summary>
+    public readonly List<(TextLabel label, string keys, string pad)> keysHints = new();
+    bool padHints;
     public string currentMenuName = "";
     int loadingFrames;
 
@@ -59,6 +62,11 @@ public class MainMenuController : MenuController<MainMenuController>
             return;
         }
         pressKeys();
+        if (Input.Gamepad.Connected != padHints)
+        {
+            padHints = Input.Gamepad.Connected;
+            foreach (var (label, keys, pad) in keysHints) label.Text = padHints ? pad : keys;
+        }
         if (InputManager.clickedButton == "BackButton")
         {
             InputManager.clickedButton = "";

@@ -59,7 +59,9 @@ public class SettingsPanel : Behaviour
     {
         if (listening != null)
         {
-            listen();
+            // The pad cannot give a key; its B gives the wait up, as Esc does.
+            if (Input.GetGamepadButtonDown(GamepadButton.East)) (listening, message) = (null, "");
+            else listen();
             return;
         }
         if (standalone && Input.GetKeyDown(Key.Escape))

@@ -34,8 +34,10 @@ public class PadNavigationTests
         var host = rig.host;
         host.Gamepad = idle;
         host.Step();
-        // The hangar opens with its focus on the battle button; the first push of the pad only shows it.
+        // The hangar opens with its focus on the battle button; the first push of the pad only shows it. Its line of
+        // keys tells the pad's.
         Assert.Equal("HomeMenu_BattleButton", PadNavigation.focusedButton?.Name);
+        Assert.StartsWith("D-pad moves", GameObject.Find("KeysHint")!.GetComponent<TextLabel>()!.Text);
         Assert.False(highlighted(host));
         press(host, GamepadButton.DpadLeft);
         Assert.Equal("HomeMenu_BattleButton", PadNavigation.focusedButton?.Name);
@@ -156,6 +158,43 @@ public class PadNavigationTests
     }
 
     [Fact]
+    public void Panels_over_the_hangar_take_the_focus_from_it_and_B_closes_them()
+    {
+        using var rig = new MenuRig();
+        var host = rig.host;
+        var services = LocalServices.install(host.DataDirectory);
+        host.Gamepad = idle;
+        host.Step();
+
+        // The achievements page covers the hangar: its "Close" is the only place left, and B presses it.
+        press(host, GamepadButton.DpadRight);
+        moveTo(host, "Achievements", GamepadButton.DpadRight);
+        press(host, GamepadButton.South);
+        host.Step(2);
+        Assert.Equal(GameServicesViewKind.Achievements, services.OpenView?.Kind);
+        Assert.Null(PadNavigation.focusedButton);
+        press(host, GamepadButton.DpadUp); // nothing else to go to
+        Assert.Null(PadNavigation.focusedButton);
+        press(host, GamepadButton.East);
+        host.Step(2);
+        Assert.Null(services.OpenView);
+        Assert.NotNull(PadNavigation.focusedButton);
+
+        // The rate prompt opens on its first answer; right moves along the answers, and B is "Later".
+        services.RequestReview();
+        host.Step(2);
+        var first = PadNavigation.focusedRect;
+        Assert.Null(PadNavigation.focusedButton);
+        press(host, GamepadButton.DpadRight);
+        Assert.NotEqual(first, PadNavigation.focusedRect);
+        Assert.Null(PadNavigation.focusedButton);
+        press(host, GamepadButton.East);
+        host.Step();
+        Assert.Null(services.OpenView);
+        Assert.Equal(ReviewAnswer.Later, services.ReviewAnswer);
+    }
+
+    [Fact]
     public void The_pause_page_and_its_settings_work_by_pad()
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
@@ -181,6 +220,13 @@ public class PadNavigationTests
         Assert.Null(PadNavigation.focusedButton); // on the panel's own rows
         press(host, GamepadButton.RightShoulder);
         Assert.Equal(SettingsPanel.Tab.controls, panel.tab);
+        // A on a key waits for one from the keyboard; B gives the wait up and leaves the panel open.
+        host.Step();
+        press(host, GamepadButton.South);
+        Assert.NotNull(panel.listening);
+        press(host, GamepadButton.East);
+        Assert.Null(panel.listening);
+        Assert.True(panel.GameObject.ActiveSelf);
         press(host, GamepadButton.LeftShoulder);
         Assert.Equal(SettingsPanel.Tab.desktop, panel.tab);
         // B takes the panel back to the pause page, and B there resumes the battle.

@@ -53,10 +53,17 @@ public static class MenuScene
         menu.pages.SettingsMenu = SettingsPage.build();
         menu.pages.OnlineMenu = buildOnline();
         menu.pages.LoadingMenu = buildLoading();
+        keysHint(menu, home.Find("PlayRow/KeysHint"), "D-pad moves    A chooses    B back");
+        keysHint(menu, menu.pages.BattleMenu.Transform.Find("KeysHint"), "A chooses    B back    Enter starts");
         menu.pages.BattleMenu.SetActive(false);
         menu.pages.SettingsMenu.SetActive(false);
         menu.pages.OnlineMenu.SetActive(false);
         menu.pages.LoadingMenu.SetActive(false);
+    }
+
+    static void keysHint(MainMenuController menu, Transform? line, string pad)
+    {
+        if (line?.GetComponent<TextLabel>() is { } label) menu.keysHints.Add((label, label.Text, pad));
     }
 
     static void buildServices()

@@ -32,7 +32,7 @@ internal static class SettingsPage
         tabMark(settings.controlsPage.Transform, "CONTROLS", 0.6f);
         // The line about the captain's colours belongs to their three tabs, not to this computer's settings.
         foreach (var sub in new[] { settings.flagsPage, settings.emblemasPage, settings.playerPage })
-            UiFactory.label("KeysHint", sub.Transform, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
+            UiFactory.label("ColoursHint", sub.Transform, new Vector3(0.3f, -0.365f, 0f), 0.022f, "Your flag, emblem and name fly over your ship online", MenuUi.pale);
         settings.emblemasPage.SetActive(false);
         settings.playerPage.SetActive(false);
         settings.desktopPage.SetActive(false);
