@@ -33,6 +33,7 @@ public static class PadNavigation
     sealed class State
     {
         public Target? focus;
+        /// <summary>Whether the highlight shows: the pad was used since the mouse or a touch last was.</summary>
         public bool shown;
         // This frame's places and the last frame's, swapped each frame.
         public List<Target> now = new(), last = new();
@@ -46,8 +47,6 @@ public static class PadNavigation
 
     /// <summary>−1 or +1 in the frame a shoulder button asks a tabbed page for its previous or next tab; 0 otherwise.</summary>
     public static int tabStep => state.tabStep;
-    /// <summary>Whether the highlight shows: the pad moved the focus since the mouse or a touch was last used.</summary>
-    public static bool shown => state.shown && state.focus != null;
     /// <summary>The page button the focus is on, or null (none, or a place of the overlay).</summary>
     public static GameObject? focusedButton => state.focus?.button;
     /// <summary>The focused place in pixels from the top left, or null.</summary>
