@@ -67,6 +67,52 @@ public class RenderTests
         Assert.True(MathF.Abs(red.Y - shot.Height / 2f) < shot.Height * 0.1f, $"+X box off the horizon line: {red}");
     }
 
+    sealed class MoveAt : Behaviour
+    {
+        public int frame;
+        public Vector3 to;
+        protected override void Update() { if (Time.FrameCount == frame) Transform.Position = to; }
+    }
+
+    [DisplayFact]
+    public void Smoke_that_was_out_of_view_shows_its_particles_the_frame_it_comes_into_view()
+    {
+        const string scene = "RenderTests.Smoke";
+        Action build = () =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.ClearColor = EColor.Black;
+            Emitter(new Vector3(-6, 0, 20), EColor.Red);
+            // Behind the camera, so not simulated, until it is moved into view on the last frame.
+            var late = Emitter(new Vector3(0, 0, -60), EColor.Green);
+            var move = late.GameObject.AddComponent<MoveAt>();
+            (move.frame, move.to) = (40, new Vector3(6, 0, 20));
+        };
+        using var dir = new TempDir();
+        string png = dir.File("smoke.png");
+        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
+        {
+            SceneManager.Register(scene, build);
+            Assert.True(engine.LoadSceneNow(scene));
+            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 40 }));
+        }
+        var shot = new Screenshot(png);
+        var red = Centre(shot, c => c.R > 120 && c.G < 60 && c.B < 60);
+        var green = Centre(shot, c => c.G > 120 && c.R < 60 && c.B < 60);
+        Assert.True(red.X < shot.Width * 0.4f, $"the smoke in view all along at {red}");
+        Assert.True(green.X > shot.Width * 0.6f, $"the smoke brought into view at {green}");
+    }
+
+    static ParticleEmitter Emitter(Vector3 at, EColor color)
+    {
+        var go = new GameObject("Smoke");
+        go.Transform.Position = at;
+        var e = go.AddComponent<ParticleEmitter>();
+        (e.Rate, e.Lifetime, e.StartSpeed, e.StartSize, e.ShapeRadius, e.StartColor) = (60f, 2f, 0.5f, 1f, 1.5f, color);
+        return e;
+    }
+
     static void Box(Vector3 at, EColor color)
     {
         var go = new GameObject("Box");
@@ -81,7 +127,7 @@ public class RenderTests
         for (int y = 0; y < shot.Height; y++)
             for (int x = 0; x < shot.Width; x++)
                 if (match(shot.At(x, y))) { sum += new Vector2(x, y); n++; }
-        Assert.True(n > 20, "the box is not in the picture");
+        Assert.True(n > 20, "it is not in the picture");
         return sum / n;
     }
 }
