@@ -35,7 +35,7 @@ public class PlacementTests
 
     /// <summary>
     /// Steps the game frame by frame, with the other players' games in the room, and notes every component type alive
-    /// on an active object, with the scene it was first seen in.
+    /// and switched on, on an active object, with the scene it was first seen in.
     /// </summary>
     sealed class Census(HeadlessHost host)
     {
@@ -70,7 +70,7 @@ public class PlacementTests
                 if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
                 if (o.Tag == "Neutral") neutralsIn.Add(scene);
                 foreach (var c in o.Components)
-                    for (var t = c.GetType(); c is Behaviour && t != typeof(Behaviour) && t != null; t = t.BaseType)
+                    for (var t = c.GetType(); c is Behaviour { Enabled: true } && t != typeof(Behaviour) && t != null; t = t.BaseType)
                         seen.TryAdd(t.IsGenericType ? t.GetGenericTypeDefinition() : t, scene);
             }
         }
