@@ -46,7 +46,7 @@ public class PlacementTests
         /// <summary>The other players' games, stepped frame by frame with the player's.</summary>
         public readonly List<GameInstance> others = new();
         // With others in the room the games keep near real time: the service's state and timeouts run in real time.
-        const double speedup = 6;
+        const double speedup = 12;
         readonly Stopwatch clock = new();
         long framesTogether;
 
