@@ -60,10 +60,12 @@ public static class DesktopHost
         var frameTimes = new List<double>();
         var clock = Stopwatch.StartNew();
         var stats = new BenchmarkStats();
+        var profile = benchmark ? new FrameProfile() : null;
         int frame = 0;
         while (!WindowShouldClose())
         {
             frame++;
+            profile?.BeginFrame();
             if (window != null) window.Apply(engine.Settings);
             else
             {
@@ -76,15 +78,25 @@ public static class DesktopHost
             // A screenshot shows the same moment whatever the machine's speed.
             float dt = screenshot ? 1f / 60f : Math.Min(GetFrameTime(), MaxFrameTime);
             engine.Frame(dt, input.Read());
+            if (profile != null)
+            {
+                profile.Mark(FrameProfile.Phase.Update);
+                profile.Scene(SceneManager.ActiveSceneName); // the engine is current after its frame
+            }
             audio.Update(engine);
+            profile?.Mark(FrameProfile.Phase.Audio);
 
             BeginDrawing();
             bool visible = Screen.Width > 0 && Screen.Height > 0 && !IsWindowMinimized();
             if (visible)
             {
                 renderer.Draw(engine);
-                renderer.DrawGui(engine.DrawGui());
+                profile?.Mark(FrameProfile.Phase.Draw);
+                var gui = engine.DrawGui();
+                profile?.Mark(FrameProfile.Phase.GuiCollect);
+                renderer.DrawGui(gui);
                 if (window != null) WindowSettings.DrawFrameRate(engine.Settings);
+                profile?.Mark(FrameProfile.Phase.GuiDraw);
             }
             if (screenshot && frame >= (options.Frames ?? 1))
             {
@@ -94,18 +106,20 @@ public static class DesktopHost
             }
             EndDrawing();
 
-            if (benchmark)
+            if (profile != null)
             {
+                profile.Mark(FrameProfile.Phase.Present);
                 double ms = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
+                profile.EndFrame(frame, ms);
                 stats.Frame(frame, ms);
                 if (frame == BenchmarkWarmup) stats.StartCounting();
                 if (frame > BenchmarkWarmup) frameTimes.Add(ms);
-                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, stats); return 0; }
+                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, stats, profile); return 0; }
             }
             else if (!screenshot && options.Frames is { } n && frame >= n) return 0;
         }
-        if (benchmark) PrintBenchmark(frameTimes, stats);
+        if (profile != null) PrintBenchmark(frameTimes, stats, profile);
         return 0;
     }
 
@@ -140,7 +154,7 @@ public static class DesktopHost
     /// <summary>What a benchmark reads besides frame times: start-up, the first seconds, allocations and collections.</summary>
     sealed class BenchmarkStats
     {
-        public double FirstFrameMs, WorstEarlyMs, Elapsed;
+        public double FirstFrameMs;
         long allocatedAtStart, allocated;
         int gen0AtStart, gen1AtStart, gen2AtStart, counted = -1;
 
@@ -148,8 +162,6 @@ public static class DesktopHost
         {
             // From process start (runtime start-up, content and the first scene) to the first drawn frame.
             if (frame == 1) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            else if (Elapsed < 10_000) WorstEarlyMs = Math.Max(WorstEarlyMs, ms);
-            Elapsed += ms;
             if (counted >= 0) { counted++; allocated = GC.GetAllocatedBytesForCurrentThread(); }
         }
 
@@ -166,12 +178,14 @@ public static class DesktopHost
             GC.CollectionCount(0) - gen0AtStart, GC.CollectionCount(1) - gen1AtStart, GC.CollectionCount(2) - gen2AtStart);
     }
 
-    static void PrintBenchmark(List<double> frameMs, BenchmarkStats stats)
+    static void PrintBenchmark(List<double> frameMs, BenchmarkStats stats, FrameProfile profile)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var line in profile.Report()) Console.WriteLine(line);
         Console.WriteLine(string.Format(inv, "first frame ms {0:F0}", stats.FirstFrameMs));
-        Console.WriteLine(string.Format(inv, "worst frame ms in the first 10 s {0:F1}", stats.WorstEarlyMs));
+        Console.WriteLine(string.Format(inv, "worst frame ms in the first 10 s {0:F1}", profile.WorstOfLastScene()));
         Console.WriteLine(stats.Summary(inv));
+        Console.WriteLine(profile.AllocationByPhase());
         if (frameMs.Count == 0) { Console.WriteLine("fps median 0 p95-frame-ms 0"); return; }
         var sorted = frameMs.OrderBy(x => x).ToArray();
         double median = sorted[sorted.Length / 2];

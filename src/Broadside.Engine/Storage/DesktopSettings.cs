@@ -17,6 +17,7 @@ public sealed class DesktopSettings
 {
     readonly PreferenceStore store;
     readonly Dictionary<string, object> overrides = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> bindingKeys = new(StringComparer.Ordinal);
 
     /// <summary>Settings over the file at a path.</summary>
     public DesktopSettings(string path) => store = new PreferenceStore(path);
@@ -53,7 +54,12 @@ public sealed class DesktopSettings
     public bool ColourBlindPalette { get => Int("colour_blind_palette", 0, 0, 1) == 1; set => SetInt("colour_blind_palette", value ? 1 : 0); }
 
     /// <summary>The keys bound to an action ("" when none is stored), as the names of Key values separated by commas.</summary>
-    public string Binding(string action) => overrides.TryGetValue("bind_" + action, out var o) ? (string)o : store.GetString("bind_" + action, "");
+    public string Binding(string action)
+    {
+        // Read for every action every frame: the stored names are made once.
+        if (!bindingKeys.TryGetValue(action, out var key)) bindingKeys[action] = key = "bind_" + action;
+        return overrides.TryGetValue(key, out var o) ? (string)o : store.GetString(key, "");
+    }
     public void SetBinding(string action, string keys) => Set("bind_" + action, () => store.SetString("bind_" + action, keys));
     /// <summary>Forgets every stored key binding.</summary>
     public void ResetBindings()

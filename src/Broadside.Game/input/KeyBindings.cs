@@ -20,7 +20,10 @@ public static class KeyBindings
     public const int slots = 2;
 
     /// <summary>The fire action of a weapon kind.</summary>
-    public static string fire(string weaponId) => "fire_" + weaponId;
+    public static string fire(string weaponId) => fireIds.GetOrAdd(weaponId, static id => "fire_" + id);
+
+    // The controls ask for every weapon's action each frame: its name is made once.
+    static readonly ConcurrentDictionary<string, string> fireIds = new(StringComparer.Ordinal);
 
     /// <summary>Every action, in the order the controls tab and the help list them; each weapon kind with keys follows the gun sight.</summary>
     public static IReadOnlyList<Action> all
