@@ -10,15 +10,20 @@ public static class DesktopHost
 {
     /// <summary>Longest frame time handed to the engine, so a stall does not become a leap.</summary>
     const float MaxFrameTime = 0.1f;
+    /// <summary>Frame time handed to the engine after a known stall (the first frame's uploads, a scene's build).</summary>
+    const float FrameTimeAfterStall = 1f / 60f;
     /// <summary>Frames left out of the benchmark while shaders and meshes are first uploaded.</summary>
     const int BenchmarkWarmup = 30;
+
+    /// <summary>False where a window cannot open (Linux with neither an X nor a Wayland display).</summary>
+    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Runs the engine's current scene in a window until it closes; returns the process exit status.</summary>
     public static int Run(Engine.Engine engine, DesktopOptions options)
     {
         // Raylib crashes inside InitWindow when GLFW finds no display, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             Console.Error.WriteLine("broadside: no display to open the window on (DISPLAY is unset); use --headless to run without one");
             return 1;
@@ -61,6 +66,10 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         var stats = new BenchmarkStats();
         var profile = benchmark ? new FrameProfile() : null;
+        // The frame after a scene was built (or after the first one, which uploads it) would otherwise take the whole
+        // stall as its time step and run several physics steps at once, a second stall right after the first.
+        bool stalled = true;
+        engine.Run(() => SceneManager.SceneLoaded += _ => stalled = true);
         int frame = 0;
         while (!WindowShouldClose())
         {
@@ -77,11 +86,16 @@ public static class DesktopHost
 
             // A screenshot shows the same moment whatever the machine's speed.
             float dt = screenshot ? 1f / 60f : Math.Min(GetFrameTime(), MaxFrameTime);
+            if (stalled && frame > 1)
+            {
+                dt = Math.Min(dt, FrameTimeAfterStall);
+                stalled = false;
+            }
             engine.Frame(dt, input.Read());
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Phase.Update);
-                profile.Scene(SceneManager.ActiveSceneName); // the engine is current after its frame
+                profile.Scene(SceneManager.ActiveSceneName, stalled); // the engine is current after its frame
             }
             audio.Update(engine);
             profile?.Mark(FrameProfile.Phase.Audio);

@@ -58,10 +58,10 @@ internal sealed class FrameProfile
         phaseClock.Restart();
     }
 
-    /// <summary>The scene after this frame's update; a new one starts its watched seconds.</summary>
-    public void Scene(string name)
+    /// <summary>The scene after this frame's update; a new one (or the same built again) starts its watched seconds.</summary>
+    public void Scene(string name, bool loaded)
     {
-        if (name == scene) return;
+        if (name == scene && !loaded) return;
         scene = name;
         sinceScene = 0;
         sceneChanged = true;

@@ -48,6 +48,8 @@ public static class Program
                 return 1;
             }
             if (options.Bot) return RunBot(options);
+            // A player's window: the first seconds of a battle should find its code compiled (screenshots keep their pace).
+            if (!options.Headless && options.ScreenshotPath == null && DesktopHost.HasDisplay && !NoWarmup) _ = Game.BattleWarmup.start();
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             if (options.WindowMode is { } mode) engine.Settings.OverrideForThisRun("window_mode", (int)mode);
@@ -88,6 +90,9 @@ public static class Program
             Log.ToConsole = console;
         }
     }
+
+    /// <summary>Set BROADSIDE_NO_WARMUP=1 to start without the warm-up battle (to measure what it saves).</summary>
+    static bool NoWarmup => Environment.GetEnvironmentVariable("BROADSIDE_NO_WARMUP") == "1";
 
     /// <summary>Plays as a bot client of the --server until stopped (Ctrl+C or SIGTERM).</summary>
     static int RunBot(CommandLine options)

@@ -29,6 +29,11 @@ public static class Log
     /// <summary>Echo debug lines to standard error too; otherwise they go to the log file only.</summary>
     public static bool Verbose { get; set; }
 
+    [ThreadStatic] static bool mutedThread;
+
+    /// <summary>Drops the lines written on the calling thread while set (a run whose lines are nobody's business).</summary>
+    public static bool MutedOnThisThread { get => mutedThread; set => mutedThread = value; }
+
     /// <summary>
     /// Writes lines to a new log file at path from now on. The log files of earlier runs move to name.1.ext and
     /// name.2.ext; older ones are deleted. Throws IOException with the reason when the file cannot be made.
@@ -81,6 +86,7 @@ public static class Log
     /// <summary>Writes one line at the given level.</summary>
     public static void Write(LogLevel level, string message)
     {
+        if (mutedThread) return;
         var entry = new LogEntry(DateTime.Now, level, message);
         string line = level is LogLevel.Info or LogLevel.Debug ? message : $"{level}: {message}";
         lock (gate)

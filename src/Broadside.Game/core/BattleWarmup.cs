@@ -1,0 +1,48 @@
+using Broadside.Engine;
+
+namespace Broadside.Game;
+
+/// <summary>
+/// Plays a short offline battle without a window on a worker thread while the game starts. Its first steps, shots,
+/// hits, splashes, sinkings and HUD pages run the code a player's battle needs in its first seconds, so that code is
+/// compiled before then instead of in the middle of a frame. It has an engine of its own in a temporary folder: it
+/// touches neither the player's profile, settings and log nor the player's engine.
+/// </summary>
+public static class BattleWarmup
+{
+    /// <summary>Seconds of battle played: enough for the ships to close and trade broadsides.</summary>
+    public const float seconds = 30f;
+
+    /// <summary>The player's weapon buttons, pressed in turn as a player would.</summary>
+    static readonly string[] presses = ["Shoot_Gun", "Shoot_Small_Gun", "Shoot_Large_Gun", "Release_Rocket", "Shoot_Gun", "Shoot_Large_Gun"];
+
+    /// <summary>Starts the warm-up; the task ends when its battle is over (a fault there is logged once, never thrown).</summary>
+    public static Task start(string world = Worlds.defaultBattleWorld)
+    {
+        var done = new TaskCompletionSource();
+        var thread = new Thread(() =>
+        {
+            try { run(world); }
+            catch (Exception ex) { Log.Debug($"warm-up battle stopped: {ex.Message}"); }
+            finally { done.SetResult(); }
+        })
+        { IsBackground = true, Name = "battle warm-up" };
+        thread.Start();
+        return done.Task;
+    }
+
+    static void run(string world)
+    {
+        // Its lines are of a battle nobody sees.
+        Log.MutedOnThisThread = true;
+        try
+        {
+            using var host = new HeadlessHost(seed: 1, frameTime: 1f / 60f);
+            Content.register();
+            foreach (var button in presses) ScriptedPresses.queue(button);
+            if (!host.LoadScene(world)) return;
+            host.RunFor(seconds);
+        }
+        finally { Log.MutedOnThisThread = false; }
+    }
+}
