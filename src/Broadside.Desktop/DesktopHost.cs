@@ -170,6 +170,7 @@ public static class DesktopHost
     {
         public double FirstFrameMs;
         long allocatedAtStart, allocated;
+        TimeSpan cpuAtStart;
         int gen0AtStart, gen1AtStart, gen2AtStart, counted = -1;
 
         public void Frame(int frame, double ms)
@@ -182,6 +183,7 @@ public static class DesktopHost
         public void StartCounting()
         {
             allocatedAtStart = allocated = GC.GetAllocatedBytesForCurrentThread();
+            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             gen0AtStart = GC.CollectionCount(0); gen1AtStart = GC.CollectionCount(1); gen2AtStart = GC.CollectionCount(2);
             counted = 0;
         }
@@ -190,6 +192,13 @@ public static class DesktopHost
             "allocated KiB per frame {0:F1}, collections gen-0 {1} gen-1 {2} gen-2 {3}",
             counted > 0 ? (allocated - allocatedAtStart) / 1024.0 / counted : 0.0,
             GC.CollectionCount(0) - gen0AtStart, GC.CollectionCount(1) - gen1AtStart, GC.CollectionCount(2) - gen2AtStart);
+
+        /// <summary>
+        /// Processor time of every thread of the process (the software rasterizer's among them) per counted frame: the
+        /// work a frame costs, which a machine busy with other programs stretches far less than the frame's wall time.
+        /// </summary>
+        public string ProcessorTime(System.Globalization.CultureInfo inv) => string.Format(inv, "cpu ms per frame (all threads) {0:F2}",
+            counted > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / counted : 0.0);
     }
 
     static void PrintBenchmark(List<double> frameMs, BenchmarkStats stats, FrameProfile profile)
@@ -200,6 +209,7 @@ public static class DesktopHost
         Console.WriteLine(string.Format(inv, "worst frame ms in the first 10 s {0:F1}", profile.WorstOfLastScene()));
         Console.WriteLine(stats.Summary(inv));
         Console.WriteLine(profile.AllocationByPhase());
+        Console.WriteLine(stats.ProcessorTime(inv));
         if (frameMs.Count == 0) { Console.WriteLine("fps median 0 p95-frame-ms 0"); return; }
         var sorted = frameMs.OrderBy(x => x).ToArray();
         double median = sorted[sorted.Length / 2];

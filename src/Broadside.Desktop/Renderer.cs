@@ -30,6 +30,7 @@ internal sealed unsafe class Renderer : IDisposable
     readonly List<LineRenderer> lines = new();
     readonly List<Camera> cameras = new();
     readonly List<(float Distance, object Item)> transparent = new();
+    readonly List<MeshRenderer> waters = new();
 
     public Renderer()
     {
@@ -156,11 +157,25 @@ internal sealed unsafe class Renderer : IDisposable
         var view = new View(cam, camPos, forward, right, up, aspect, near, far);
         transparent.Clear();
         // Opaque meshes and the sea, then transparent meshes and labels far to near.
+        waters.Clear();
         foreach (var m in renderers)
         {
             if (!Layers.Contains(cam.CullingMask, m.GameObject.Layer)) continue;
             var mat = m.Material!;
-            if (mat.Kind == MaterialKind.Water && m.Mesh == null)
+            // Water after the other opaque meshes: where a hull stands in front, the depth test spares the sea's dearer shading.
+            if (mat.Kind == MaterialKind.Water) { waters.Add(m); continue; }
+            if (m.Mesh == null || !gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
+            var world = World(m.Transform);
+            var wc = Vector3.Transform(center, world);
+            if (!view.Sees(wc, radius * MaxScale(world))) continue;
+            if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m)); continue; }
+            var program = mat.Kind == MaterialKind.Lit ? lit : unlit;
+            program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
+        }
+        foreach (var m in waters)
+        {
+            var mat = m.Material!;
+            if (m.Mesh == null)
             {
                 var p = m.Transform.Position;
                 var at = new Vector3(MathF.Round(camPos.X / SeaSnap) * SeaSnap, p.Y, MathF.Round(camPos.Z / SeaSnap) * SeaSnap);
@@ -168,14 +183,10 @@ internal sealed unsafe class Renderer : IDisposable
                     water.Draw(seaMesh, Gl.C(mat.Color), null, Gl.Model(Matrix4x4.CreateTranslation(at)));
                 continue;
             }
-            if (m.Mesh == null || !gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
+            if (!gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
             var world = World(m.Transform);
-            var wc = Vector3.Transform(center, world);
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!view.Sees(wc, radius * scale)) continue;
-            if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m)); continue; }
-            var program = mat.Kind switch { MaterialKind.Lit => lit, MaterialKind.Water => water, _ => unlit };
-            program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
+            if (!view.Sees(Vector3.Transform(center, world), radius * MaxScale(world))) continue;
+            water.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
         }
         foreach (var t in labels)
             if (Layers.Contains(cam.CullingMask, t.GameObject.Layer) && view.Sees(t.Transform.Position, t.Size * 20f))
@@ -219,9 +230,28 @@ internal sealed unsafe class Renderer : IDisposable
         EndScissorMode();
     }
 
+    /// <summary>The largest stretch of a world matrix along its three axes, for bounding spheres.</summary>
+    static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
     /// <summary>A camera's frame in our world: the side tests behind culling and the axes of billboards.</summary>
-    readonly record struct View(Camera Cam, Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, float Aspect, float Near, float Far)
+    readonly struct View
     {
+        public readonly Camera Cam;
+        public readonly Vector3 Position, Forward, Right, Up;
+        readonly float aspect, near, far, tx, ty, sx, sy;
+
+        public View(Camera cam, Vector3 position, Vector3 forward, Vector3 right, Vector3 up, float aspect, float near, float far)
+        {
+            Cam = cam; Position = position; Forward = forward; Right = right; Up = up;
+            this.aspect = aspect; this.near = near; this.far = far;
+            // The frustum's slopes, worked out once per camera rather than for every object tested.
+            ty = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            tx = ty * aspect;
+            sx = MathF.Sqrt(1 + tx * tx);
+            sy = MathF.Sqrt(1 + ty * ty);
+        }
+
         public float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
 
         /// <summary>False when a sphere lies wholly outside the view volume.</summary>
@@ -229,12 +259,11 @@ internal sealed unsafe class Renderer : IDisposable
         {
             var d = c - Position;
             float z = Vector3.Dot(d, Forward);
-            if (z + radius < Near || z - radius > Far) return false;
+            if (z + radius < near || z - radius > far) return false;
             float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
             if (Cam.Orthographic)
-                return x - radius <= Cam.OrthographicSize * Aspect && y - radius <= Cam.OrthographicSize;
-            float ty = MathF.Tan(Cam.FieldOfView * MathF.PI / 360f), tx = ty * Aspect;
-            return x - radius * MathF.Sqrt(1 + tx * tx) <= z * tx && y - radius * MathF.Sqrt(1 + ty * ty) <= z * ty;
+                return x - radius <= Cam.OrthographicSize * aspect && y - radius <= Cam.OrthographicSize;
+            return x - radius * sx <= z * tx && y - radius * sy <= z * ty;
         }
     }
 
@@ -245,17 +274,21 @@ internal sealed unsafe class Renderer : IDisposable
         const int strips = 12;
         int sh = Screen.Height;
         // Static, with its inputs as arguments: a capturing local function would cost an allocation every frame.
-        static EColor ColorAt(Camera cam, Engine.Rect r, EColor horizon, EColor top, float rowY)
+        static float ElevationAt(Camera cam, Engine.Rect r, float rowY)
         {
             var dir = cam.ScreenPointToRay(new Vector2(r.X + r.Width / 2, rowY)).Direction;
-            float elevation = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
-            return EColor.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 45f, 0f, 1f), 0.7f));
+            return MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * 180f / MathF.PI;
         }
+        static EColor ColorAt(float elevation, EColor horizon, EColor top) =>
+            EColor.Lerp(horizon, top, MathF.Pow(Math.Clamp(elevation / 45f, 0f, 1f), 0.7f));
         for (int i = 0; i < strips; i++)
         {
             float y0 = r.Y + r.Height * (strips - i) / strips, y1 = r.Y + r.Height * (strips - i - 1) / strips; // top to bottom
+            float e0 = ElevationAt(cam, r, y0), e1 = ElevationAt(cam, r, y1);
+            // Below the horizon the gradient is the horizon colour the clear has already filled in: no need to paint it again.
+            if (e0 <= 0f && e1 <= 0f) continue;
             int py = sh - (int)MathF.Ceiling(y0), ph = (int)MathF.Ceiling(y0 - y1) + 1;
-            DrawRectangleGradientV((int)r.X, py, (int)MathF.Ceiling(r.Width), ph, Gl.C(ColorAt(cam, r, horizon, top, y0)), Gl.C(ColorAt(cam, r, horizon, top, y1)));
+            DrawRectangleGradientV((int)r.X, py, (int)MathF.Ceiling(r.Width), ph, Gl.C(ColorAt(e0, horizon, top)), Gl.C(ColorAt(e1, horizon, top)));
         }
     }
 

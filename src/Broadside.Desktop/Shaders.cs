@@ -114,8 +114,13 @@ internal static class Shaders
             vec3 V = normalize(uViewPos - fragPos);
             vec3 L = -uLightDir;
             float diff = max(dot(n, L), 0.0);
-            float spec = pow(max(dot(n, normalize(L + V)), 0.0), 240.0);
-            float fres = pow(1.0 - max(dot(n, V), 0.0), 4.0);
+            // The sun's glint (to the 240th power) and the fresnel term (to the 4th) by squaring: the sea covers half the
+            // screen, and the software rasterizer's pow is a log and an exponential per pixel.
+            float s1 = max(dot(n, normalize(L + V)), 0.0);
+            float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float spec = s64 * s64 * s64 * s32 * s16;
+            float t = 1.0 - max(dot(n, V), 0.0);
+            float fres = (t * t) * (t * t);
             vec3 deep = colDiffuse.rgb * 0.45, shallow = colDiffuse.rgb;
             vec3 c = mix(deep, shallow, diff) * (uAmbient + uLightColor * 0.6);
             c = mix(c, uSkyColor, fres * 0.6) + uLightColor * spec * 0.7;
