@@ -16,22 +16,26 @@ public static class BattleWarmup
     /// <summary>The player's weapon buttons, pressed in turn as a player would.</summary>
     static readonly string[] presses = ["Shoot_Gun", "Shoot_Small_Gun", "Shoot_Large_Gun", "Release_Rocket", "Shoot_Gun", "Shoot_Large_Gun"];
 
-    /// <summary>Starts the warm-up; the task ends when its battle is over (a fault there is logged once, never thrown).</summary>
-    public static Task start(string world = Worlds.defaultBattleWorld)
+    /// <summary>
+    /// Starts the warm-up; the task ends when its battle is over, true when it was played through (a fault there is
+    /// logged once, never thrown).
+    /// </summary>
+    public static Task<bool> start(string world = Worlds.defaultBattleWorld)
     {
-        var done = new TaskCompletionSource();
+        var done = new TaskCompletionSource<bool>();
         var thread = new Thread(() =>
         {
-            try { run(world); }
+            bool played = false;
+            try { played = run(world); }
             catch (Exception ex) { Log.Debug($"warm-up battle stopped: {ex.Message}"); }
-            finally { done.SetResult(); }
+            finally { done.SetResult(played); }
         })
         { IsBackground = true, Name = "battle warm-up" };
         thread.Start();
         return done.Task;
     }
 
-    static void run(string world)
+    static bool run(string world)
     {
         // Its lines are of a battle nobody sees.
         Log.MutedOnThisThread = true;
@@ -40,8 +44,9 @@ public static class BattleWarmup
             using var host = new HeadlessHost(seed: 1, frameTime: 1f / 60f);
             Content.register();
             foreach (var button in presses) ScriptedPresses.queue(button);
-            if (!host.LoadScene(world)) return;
+            if (!host.LoadScene(world)) return false;
             host.RunFor(seconds);
+            return true;
         }
         finally { Log.MutedOnThisThread = false; }
     }
