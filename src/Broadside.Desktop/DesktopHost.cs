@@ -92,6 +92,7 @@ public static class DesktopHost
                 stalled = false;
             }
             engine.Frame(dt, input.Read());
+            if (stalled) engine.StartPending(); // a scene was built: its starts go with it, not into its first drawn frame
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Phase.Update);

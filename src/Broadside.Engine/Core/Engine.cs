@@ -188,6 +188,16 @@ public sealed class Engine : IDisposable
         Settings.Tick(realSinceFlushCheck, Options.PreferenceFlushDelay);
     }
 
+    /// <summary>
+    /// Runs the Start of every behaviour still waiting for its first frame. A window calls it in the frame that built
+    /// a scene, behind the loading page, so that the scene's first drawn frame does not pay for them as well.
+    /// </summary>
+    public void StartPending()
+    {
+        current = this;
+        Objects.RunStarts();
+    }
+
     /// <summary>Collects this frame's overlay drawing from every OnGui hook.</summary>
     public Gui DrawGui()
     {
