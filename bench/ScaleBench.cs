@@ -144,7 +144,7 @@ public static class ScaleBench
                 for (; pending >= 1; pending--) live.Add(fire());
                 host.Step();
                 times[f] = clock.Elapsed.TotalMilliseconds;
-                live.RemoveAll(s => !s.Exists());
+                live.RemoveAll(s => !s.ActiveSelf); // spent shells go back to the pool
                 inFlight += live.Count;
             }
             Array.Sort(times);
@@ -156,10 +156,10 @@ public static class ScaleBench
             double a = rng.NextDouble() * Math.PI * 2;
             var aim = new Vector3((float)Math.Cos(a) * 350f, -10f, (float)Math.Sin(a) * 350f);
             var from = new Vector3(0f, 10f, 0f);
-            var shell = template.Instantiate(from, Quat.LookRotation(aim, Vector3.UnitY), null, active: false);
+            var shell = Pool.take(template, from, Quat.LookRotation(aim, Vector3.UnitY));
             shell.Layer = layer;
             shell.SetActive(true);
-            shell.GetComponent<Rigidbody>()!.AddForce(Vector3.Normalize(aim) * 350f, ForceMode.Impulse);
+            shell.GetComponent<BulletScript>()!.launch(Vector3.Normalize(aim) * 350f);
             return shell;
         }
 

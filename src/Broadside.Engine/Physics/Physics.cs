@@ -57,6 +57,21 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastMask, bool includeTriggers = false)
         => World.OverlapSphere(center, radius, layerMask, includeTriggers);
 
+    /// <summary>
+    /// Tells a collider's object (and its rigid body's) of a contact with a collider that is not simulated, such as a
+    /// projectile flown by ray casts: OnCollisionEnter as a step would call it. Normal points toward the struck side;
+    /// relativeVelocity is the other side's velocity relative to it.
+    /// </summary>
+    public static void ReportContact(Collider struck, Collider by, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var rb = by.AttachedRigidbody;
+        PhysicsWorld.SendCollision(struck, struck.Body, new Collision
+        {
+            GameObject = rb?.GameObject ?? by.GameObject, Collider = by, Rigidbody = rb,
+            Point = point, Normal = normal, RelativeVelocity = relativeVelocity,
+        });
+    }
+
     /// <summary>Moves bodies to the transforms game code changed since the last step, so queries see them now.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 }

@@ -626,11 +626,11 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
     }
 
-    static void SendCollision(Collider receiver, PhysicsBody body, Collision collision)
+    internal static void SendCollision(Collider receiver, PhysicsBody? body, Collision collision)
     {
         if (!receiver.Exists()) return;
         Send(receiver.GameObject, b => b.Hooks.OnCollisionEnter, b => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
-        if (body.Owner is { } rb && rb.GameObject != receiver.GameObject && rb.Exists())
+        if (body?.Owner is { } rb && rb.GameObject != receiver.GameObject && rb.Exists())
             Send(rb.GameObject, b => b.Hooks.OnCollisionEnter, b => b.OnCollisionEnter(collision), nameof(Behaviour.OnCollisionEnter));
     }
 

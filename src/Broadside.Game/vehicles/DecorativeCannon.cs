@@ -16,7 +16,7 @@ public class DecorativeCannon : Behaviour
     {
         if (!shot) return;
         shot = false;
-        if (fireSmoke != null) Instantiate(fireSmoke, Transform.Position, Transform.Rotation, Transform);
+        if (fireSmoke != null) Pool.spawn(fireSmoke, Transform.Position, Transform.Rotation, Transform);
         float loudness = EffectBurst.loudnessAt(Transform.Position, audibleDistance);
         if (fireSound != null && loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(fireSound, loudness);
     }

@@ -147,7 +147,7 @@ public class ArtilleryScript : Behaviour
         // Distant broadsides are heard fainter; out of earshot not at all.
         float loudness = EffectBurst.loudnessAt(muzzle.Position, gunAudibleDistance);
         if (loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(fireSounds.GetValueOrDefault(kind) ?? fireSoundClip, loudness);
-        if (fireSmoke != null) Instantiate(fireSmoke, muzzle.Position, muzzle.Rotation, thisTransform);
+        if (fireSmoke != null) Pool.spawn(fireSmoke, muzzle.Position, muzzle.Rotation, thisTransform);
 
         Vector3 spawn = muzzle.Position + muzzle.Forward;
         // From the player's camera behind the ship, shells start a little higher so they clear the bulwark in view.
@@ -161,18 +161,19 @@ public class ArtilleryScript : Behaviour
             Log.Error($"{Name}: no shell template for \"{bulletType}\"");
             return;
         }
-        var shell = Instantiate(template, spawn, muzzle.Rotation, null, active: false);
+        var shell = Pool.take(template, spawn, muzzle.Rotation);
         var script = shell.GetComponent<BulletScript>();
         if (script == null)
         {
             Log.Error($"{template.Path}: a shell template needs a BulletScript");
-            Destroy(shell);
+            Pool.release(shell);
             return;
         }
         int ownLayer = GameObject.Layer;
         shell.Layer = Layers.NameToLayer(ownLayer == Layers.NameToLayer("Enemy") ? "EnemyBullet" : "FriendBullet");
         script.ignoreLayer = ownLayer;
         script.damage = damage;
+        script.owner = GameObject;
         shell.Transform.LocalScale *= bulletSizeMultiplier;
         if (mode == Mode.Player || GameManager.isOnline()) script.explosionVisibilityDistance = 700f;
         shell.SetActive(true);
@@ -180,6 +181,6 @@ public class ArtilleryScript : Behaviour
         var jitter = new Vector3(Rng.Range(0.05f, 0.1f), 0f, 0f);
         jitter.Y = Rng.Range(0.05f, 0.1f);
         jitter.Z = Rng.Range(0.05f, 0.1f);
-        shell.GetComponent<Rigidbody>()?.AddForce(Vec3.Normalized(targetPosition + jitter - spawn) * bulletVelocity, ForceMode.Impulse);
+        script.launch(Vec3.Normalized(targetPosition + jitter - spawn) * bulletVelocity);
     }
 }

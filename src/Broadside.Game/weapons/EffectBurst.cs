@@ -6,7 +6,8 @@ namespace Broadside.Game;
 /// <summary>
 /// A one-off effect (explosion, splash, muzzle smoke): when it becomes active each of its emitters throws out its
 /// burst of particles around world up and its sound plays (quieter with distance from the player); a TimeDestroyer
-/// beside it removes a one-off effect when it has faded.
+/// beside it removes a one-off effect when it has faded. One-off effects are pooled: switched off, an effect clears
+/// its particles, so a reused one starts with none of its last burst.
 /// </summary>
 public class EffectBurst : Behaviour
 {
@@ -32,6 +33,12 @@ public class EffectBurst : Behaviour
         foreach (var burst in bursts) emit(burst);
         float loudness = volume * loudnessAt(Transform.Position, audibleDistance);
         if (clip != null && loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(clip, loudness);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var burst in bursts)
+            if (burst.emitter.Exists()) burst.emitter.Clear();
     }
 
     static void emit(Burst burst)

@@ -44,7 +44,7 @@ public class GunScript : Behaviour
     public float reloadTime = 3f;
     /// <summary>Seconds since the last salvo.</summary>
     public float loadingTime = 3f;
-    /// <summary>Shell template: a rigid body with a BulletScript.</summary>
+    /// <summary>Shell template: an object with a BulletScript.</summary>
     public Template? bullet;
     public float bulletVelocity = 350f;
     public float recoilForce = 1f;
@@ -158,7 +158,7 @@ public class GunScript : Behaviour
             if (parentRigidbody != null)
                 parentRigidbody.AddExplosionForce(recoilForce * parentRigidbody.Mass * 0.1f, thisTransform.Position, 1f);
             throwBullet(muzzle);
-            if (fireSmoke != null && muzzle.Exists()) Instantiate(fireSmoke, muzzle.Position, muzzle.Rotation, thisTransform);
+            if (fireSmoke != null && muzzle.Exists()) Pool.spawn(fireSmoke, muzzle.Position, muzzle.Rotation, thisTransform);
         }
         if (thisAudioSource != null && fireSoundClip != null)
         {
@@ -183,12 +183,12 @@ public class GunScript : Behaviour
         var camera = ShipCameraScript.instance;
         bool zoomed = camera.Exists() && camera.isZoomed;
         var spawn = mode == Mode.Player && !zoomed ? m.Position + m.Forward * 7f : m.Position;
-        var shell = Instantiate(bullet, spawn, m.Rotation, null, active: false);
+        var shell = Pool.take(bullet, spawn, m.Rotation);
         var script = shell.GetComponent<BulletScript>();
         if (script == null)
         {
             Log.Error($"{bullet.Path}: a shell template needs a BulletScript");
-            Destroy(shell);
+            Pool.release(shell);
             return;
         }
         // The side is the vehicle's: a turret's own object keeps the layer it was built with.
@@ -196,12 +196,13 @@ public class GunScript : Behaviour
         shell.Layer = Layers.NameToLayer(side == Layers.NameToLayer("Enemy") ? "EnemyBullet" : "FriendBullet");
         script.ignoreLayer = side;
         script.damage = waterVehicle?.weapons.standardGunDamage ?? 0f;
+        script.owner = waterVehicle.Exists() ? waterVehicle.GameObject : GameObject;
         Log.Debug("damage " + script.damage);
         shell.Transform.LocalScale *= bulletSize;
         if (mode == Mode.Player) script.explosionVisibilityDistance = 700f;
         shell.SetActive(true);
         // A velocity change: the shell leaves at bulletVelocity whatever its mass.
-        shell.GetComponent<Rigidbody>()?.AddForce(Vec3.Normalized(targetPosition - thisTransform.Position) * bulletVelocity, ForceMode.VelocityChange);
+        script.velocity = Vec3.Normalized(targetPosition - thisTransform.Position) * bulletVelocity;
     }
 
     public void stopAudioSource() => thisAudioSource?.Stop();

@@ -35,7 +35,6 @@ public class RocketScript : Behaviour
     public Rigidbody? thisRigidbody;
     public AudioSource? thisAudioSource;
 
-    GameObject? launchEffect;
     // A rocket hits once: further contacts before the explosion step (a hull of several colliders) add nothing.
     bool hit;
 
@@ -57,7 +56,7 @@ public class RocketScript : Behaviour
             case RocketState.start:
                 if (timer.startTimer(startDelay))
                 {
-                    if (startExplosion != null) launchEffect = Instantiate(startExplosion, thisTransform.Position, thisTransform.Rotation);
+                    if (startExplosion != null) Pool.spawn(startExplosion, thisTransform.Position, thisTransform.Rotation);
                     if (thisAudioSource != null)
                     {
                         thisAudioSource.Clip = startClip;
@@ -66,11 +65,8 @@ public class RocketScript : Behaviour
                     }
                 }
                 thisRigidbody?.AddForce(thrust, ForceMode.Force);
-                if (timer.isTimeFinished())
-                {
-                    if (launchEffect != null) Destroy(launchEffect, 5f);
-                    currentState = RocketState.rising;
-                }
+                // The launch smoke goes by itself (its TimeDestroyer), back to the effects' pool.
+                if (timer.isTimeFinished()) currentState = RocketState.rising;
                 break;
             case RocketState.rising:
                 timer.startTimer(risingTime);
@@ -103,7 +99,7 @@ public class RocketScript : Behaviour
                 thisRigidbody?.AddForce((targetTransform.Position - thisTransform.Position) * engineForce * 0.2f, ForceMode.Force);
                 break;
             case RocketState.explosion:
-                if (finalExplosion != null) Instantiate(finalExplosion, thisTransform.Position, Quaternion.Identity).SetActive(true);
+                if (finalExplosion != null) Pool.spawn(finalExplosion, thisTransform.Position, Quaternion.Identity);
                 Log.Info("nuke");
                 if (thisAudioSource != null) thisAudioSource.Volume = 1f;
                 vanish();

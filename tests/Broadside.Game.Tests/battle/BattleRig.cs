@@ -82,12 +82,7 @@ static class BattleRig
         return m.Transform;
     }
 
-    static Template Shell(string kind) => new("TestShells/" + kind, root =>
-    {
-        root.AddComponent<Rigidbody>().UseGravity = false;
-        root.AddComponent<SphereCollider>();
-        root.AddComponent<BulletScript>();
-    });
+    static Template Shell(string kind) => new("TestShells/" + kind, root => root.AddComponent<BulletScript>());
 
     /// <summary>Shells of a kind in flight.</summary>
     public static int ShellsOf(string kind) => GameObject.FindObjectsOfType<BulletScript>().Count(b => b.GameObject.Name == kind);

@@ -48,7 +48,8 @@ public class PilotTests
         artillery.currentWaitingTime = 10f;
 
         var shots = new List<(float time, string state)>();
-        var seen = new HashSet<BulletScript>();
+        // Spent shells go back to the pool and fly again: a shell is new when it was not flying the frame before.
+        var flying = new HashSet<BulletScript>();
         int shoots = 0;
         string last = "";
         for (float t = 0; t < 200f; t += host.FrameTime)
@@ -57,12 +58,14 @@ public class PilotTests
             string state = stateOf(pilot);
             if (state == "shoot" && last != "shoot") shoots++;
             // One muzzle a side: each new shell is one broadside.
-            foreach (var shell in GameObject.FindObjectsOfType<BulletScript>())
+            var now = GameObject.FindObjectsOfType<BulletScript>();
+            foreach (var shell in now)
             {
-                if (!seen.Add(shell)) continue;
+                if (flying.Contains(shell)) continue;
                 shots.Add((Time.Elapsed, state));
                 Assert.InRange(artillery.targetPosition.Y - target.centerOfMassPosition.Y, 2f, 4f);
             }
+            flying = now.ToHashSet();
             last = state;
         }
         Assert.True(shoots >= 3, $"only {shoots} shoot states in 200 s");

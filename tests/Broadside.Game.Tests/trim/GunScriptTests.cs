@@ -100,9 +100,8 @@ public class GunScriptTests : IDisposable
         Assert.True(salvoTimes[2] - salvoTimes[1] > 3f && salvoTimes[2] - salvoTimes[1] < 3.1f);
 
         var shell = GameObject.FindObjectsOfType<BulletScript>()[0];
-        var body = shell.GetComponent<Rigidbody>()!;
-        Assert.Equal(350f, body.Velocity.Length(), 0);
-        Assert.True(Vector3.Dot(Vector3.Normalize(body.Velocity), muzzle.Forward) > 0.999f);
+        Assert.Equal(350f, shell.velocity.Length(), 0);
+        Assert.True(Vector3.Dot(Vector3.Normalize(shell.velocity), muzzle.Forward) > 0.999f);
         Assert.Equal(Layers.NameToLayer("FriendBullet"), shell.GameObject.Layer);
         Assert.Equal(10f, shell.damage);
     }

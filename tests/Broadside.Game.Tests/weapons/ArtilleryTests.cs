@@ -186,7 +186,7 @@ public class ArtilleryTests
         Assert.Equal(Layers.NameToLayer("FriendBullet"), small.GameObject.Layer);
         Assert.Equal(5f, small.damage);
         // The shell leaves the muzzle at bulletVelocity ÷ its mass, straight at the target.
-        var velocity = large.GetComponent<Rigidbody>()!.Velocity;
+        var velocity = large.velocity;
         Assert.InRange(velocity.Length(), 249f, 251f);
         Assert.True(Vec3.Angle(velocity, artillery.targetPosition - large.Transform.Position) < 0.1f);
     }

@@ -20,7 +20,8 @@ public class BroadsideHandlingTests
         host.Step();
         var artillery = ship.Artillery();
         var bursts = new List<Vector3>();
-        var seen = new HashSet<EffectBurst>();
+        // Effects are pooled and shown again: one is new when it was not showing at the last look.
+        var showing = new HashSet<EffectBurst>();
         int fired = 0;
 
         for (int salvo = 0; salvo < 4; salvo++)
@@ -30,8 +31,10 @@ public class BroadsideHandlingTests
             fired += artillery.shoot(salvo % 2 == 0 ? "gun" : "largeGun");
             host.RunUntil(() =>
             {
-                foreach (var b in GameObject.FindObjectsOfType<EffectBurst>())
-                    if (b.Name is "Explosion" or "LargeExplosion" or "Splash" or "LargeSplash" && seen.Add(b)) bursts.Add(b.Transform.Position);
+                var now = GameObject.FindObjectsOfType<EffectBurst>().Where(b => b.Name is "Explosion" or "LargeExplosion" or "Splash" or "LargeSplash").ToHashSet();
+                foreach (var b in now)
+                    if (!showing.Contains(b)) bursts.Add(b.Transform.Position);
+                showing = now;
                 return GameObject.FindObjectsOfType<BulletScript>().Length == 0;
             }, 3f);
         }

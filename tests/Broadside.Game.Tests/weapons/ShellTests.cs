@@ -8,14 +8,14 @@ public class ShellTests
     /// <summary>A standard shell of a side, flying from a point along a velocity.</summary>
     static BulletScript Shell(Vector3 at, Vector3 velocity, string side, float damage = 20f, float visibility = 300f)
     {
-        var shell = Templates.Load(WeaponContent.bulletPath)!.Instantiate(at, Quat.LookRotation(velocity), null, active: false);
+        var shell = Pool.take(Templates.Load(WeaponContent.bulletPath)!, at, Quat.LookRotation(velocity));
         var script = shell.GetComponent<BulletScript>()!;
         script.ignoreLayer = Layers.NameToLayer(side);
         script.damage = damage;
         script.explosionVisibilityDistance = visibility;
         shell.Layer = Layers.NameToLayer(side == "Enemy" ? "EnemyBullet" : "FriendBullet");
         shell.SetActive(true);
-        shell.GetComponent<Rigidbody>()!.Velocity = velocity;
+        script.velocity = velocity;
         return script;
     }
 
@@ -36,10 +36,9 @@ public class ShellTests
         host.Step();
         var shell = Shell(new Vector3(-80f, 0.5f, 0f), new Vector3(350f, 0f, 0f), "Player");
 
-        Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
+        Assert.True(host.RunUntil(() => !shell.IsActiveAndEnabled, 1f));
 
         Assert.Equal(80f, enemy.health, 3);
-        Assert.Equal(0f, shell.damage);
         Assert.Equal(1f, GameManager.instance.hitCount);
         Assert.Equal(1, WeaponRig.Count("Explosion"));
         Assert.Equal(0, WeaponRig.Count("Splash"));
@@ -58,7 +57,7 @@ public class ShellTests
         GameManager.instance.isGameFinished = finished;
         var shell = Shell(new Vector3(-80f, 0.5f, 0f), new Vector3(350f, 0f, 0f), "Enemy");
 
-        Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
+        Assert.True(host.RunUntil(() => !shell.IsActiveAndEnabled, 1f));
 
         Assert.Equal(counted, GameManager.instance.receivedHitCount);
         Assert.Equal(80f, player.health, 3);
@@ -78,7 +77,7 @@ public class ShellTests
         host.Step();
         var shell = Shell(new Vector3(-80f, 0.5f, 0f), new Vector3(350f, 0f, 0f), "Enemy");
 
-        Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
+        Assert.True(host.RunUntil(() => !shell.IsActiveAndEnabled, 1f));
 
         Assert.Equal(explosions, WeaponRig.Count("Explosion"));
         Assert.Equal(splashes, WeaponRig.Count("Splash"));
@@ -100,7 +99,7 @@ public class ShellTests
         host.Step();
         var shell = Shell(new Vector3(0f, 12f, 0f), new Vector3(0f, -100f, 0f), shooter, damage);
 
-        Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
+        Assert.True(host.RunUntil(() => !shell.IsActiveAndEnabled, 1f));
 
         Assert.Equal(health, player.health, 3);
         Assert.Equal(1, WeaponRig.Count("Splash"));
@@ -118,7 +117,7 @@ public class ShellTests
         host.Step();
         var shell = Shell(new Vector3(0f, 12f, 0f), new Vector3(0f, -100f, 0f), "Player", 40f);
 
-        Assert.True(host.RunUntil(() => !shell.Exists(), 1f));
+        Assert.True(host.RunUntil(() => !shell.IsActiveAndEnabled, 1f));
 
         Assert.True(player.health <= 0f);
         Assert.Equal(0, GameManager.instance.destroyedEnemyCount);
@@ -156,9 +155,9 @@ public class ShellTests
         var shell = Shell(new Vector3(0f, 50f, 0f), new Vector3(0f, 0f, 10f), "Enemy");
 
         host.RunFor(7.9f);
-        Assert.True(shell.Exists());
+        Assert.True(shell.IsActiveAndEnabled);
         host.RunFor(0.2f);
-        Assert.False(shell.Exists());
+        Assert.False(shell.IsActiveAndEnabled);
         Assert.Equal(1, WeaponRig.Count("Splash"));
     }
 }

@@ -90,7 +90,8 @@ static class WeaponRig
     public static Vector3 Bearing(WaterVehicleScript vehicle, float degrees, float distance)
         => vehicle.Transform.Position + Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, degrees, 0f) * vehicle.Transform.Rotation) * distance;
 
-    public static int Count(string name) => Broadside.Engine.Engine.Current.AllObjects.Count(o => o.Name == name && !o.IsDestroyed);
+    /// <summary>Objects of a name in the scene; spare pooled copies are switched off and do not count.</summary>
+    public static int Count(string name) => Broadside.Engine.Engine.Current.AllObjects.Count(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 
     /// <summary>Collects the hint texts of the message display while it lives.</summary>
     public sealed class Hints : IDisposable

@@ -61,17 +61,16 @@ public static class WeaponContent
     }
 
     // Shells fly straight at their aim point (no gravity): at 250–500 m/s any drop over a few hundred metres would
-    // only put broadsides short of the ships they were aimed at.
+    // only put broadsides short of the ships they were aimed at. They fly by ray casts: the collider is never
+    // simulated, it only gives the shell its size.
     static void shell(GameObject root, float length, float radius, float mass, float colliderRadius, Template explosion, Template splash)
     {
         root.AddComponent<MeshRenderer>().Set(WeaponModels.tracer(length, radius), new Material(Color.White, MaterialKind.Unlit));
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = colliderRadius;
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = mass;
-        body.UseGravity = false;
-        body.ContinuousCollision = true;
+        collider.Enabled = false;
         var bullet = root.AddComponent<BulletScript>();
+        bullet.mass = mass;
         bullet.explosionPrefab = explosion;
         bullet.explosionSmallPrefab = splash;
         bullet.thisCollider = collider;
