@@ -17,6 +17,8 @@ public class BulletScript : Behaviour
     public const float defaultVisibilityDistance = 300f;
     /// <summary>Seconds from firing until the shell can hit anything.</summary>
     const float armingTime = 0.1f;
+    /// <summary>Each step's cast starts this far behind the shell, so a step that ended exactly on a surface still meets it.</summary>
+    const float skin = 0.05f;
 
     /// <summary>Shown on hitting a vehicle or a neutral object.</summary>
     public Template? explosionPrefab;
@@ -112,10 +114,10 @@ public class BulletScript : Behaviour
         float length = step.Length();
         if (armed && length > 0f)
         {
-            Vector3 direction = step / length;
-            bool struck = castSolid(from, direction, length, out var hit);
-            float reach = struck ? Vector3.Distance(from, hit.Point) : length;
-            if (waterMask != 0 && Physics.Raycast(from, direction, out var water, reach, waterMask, includeTriggers: true))
+            Vector3 direction = step / length, back = from - direction * skin;
+            bool struck = castSolid(back, direction, length + skin, out var hit);
+            float reach = struck ? Vector3.Distance(back, hit.Point) : length + skin;
+            if (waterMask != 0 && Physics.Raycast(back, direction, out var water, reach, waterMask, includeTriggers: true))
             {
                 Transform.Position = water.Point;
                 doExplosionSmall();

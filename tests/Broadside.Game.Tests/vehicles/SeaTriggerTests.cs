@@ -51,6 +51,12 @@ public class SeaTriggerTests
     {
         using var host = new HeadlessHost(frameTime: 0.02f); // one fixed step a frame
         Content.register();
+        // No game template floats a sphere any more (shells fly by ray cast): a ball stands in for round shapes.
+        Templates.Register("Tests/Ball", root =>
+        {
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
         var paths = Templates.Paths.Order().ToList();
         Vector3 plain = Vector3.Zero, turned = new(10_000f, 0f, 0f);
         var height = sea("Water", plain, 0f);
