@@ -64,7 +64,8 @@ public class StandInPilot : ScriptedPilot
         if (Time.Elapsed < nextShot || vehicle.weapons.artillery == null) return;
         nextShot = Time.Elapsed + 1.2f;
         vehicle.weapons.artillery.mode = ArtilleryScript.Mode.Robot;
-        vehicle.weapons.artillery.targetPosition = enemy.Position + Vector3.UnitY * 3f;
+        // At the hull's side, as a player aims: 3 m up passes over the lowest hulls, whose decks stand 2.3 m out of the water.
+        vehicle.weapons.artillery.targetPosition = enemy.Position + Vector3.UnitY * 1.5f;
         vehicle.weapons.artillery.shoot("gun");
     }
 
