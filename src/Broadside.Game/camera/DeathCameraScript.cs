@@ -98,14 +98,12 @@ public class DeathCameraScript : Behaviour
         follow.changeTarget(followed.Transform, (length * followDistance + margin) / follow.distance);
         follow.vehicleRigidBody = followed.GetComponent<Rigidbody>();
         follow.Enabled = true;
-        // A vehicle far off is cut to, behind it, rather than flown to across the sea.
+        // The view cuts to the new vehicle, behind it, rather than swinging round it or flying across the sea to it;
+        // the follow camera eases it along from there.
         var t = followed.Transform;
-        if (Vector3.Distance(Transform.Position, t.Position) > follow.distance * 3f)
-        {
-            var behind = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(0f, t.EulerAngles.Y, 0f)) * follow.distance;
-            Transform.Position = t.Position + behind + Vector3.UnitY * follow.height;
-            Transform.LookAt(t.Position);
-        }
+        var behind = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(0f, t.EulerAngles.Y, 0f)) * follow.distance;
+        Transform.Position = t.Position + behind + Vector3.UnitY * follow.height;
+        Transform.LookAt(t.Position);
         return true;
     }
 
