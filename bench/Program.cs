@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Action>
     ["floor"] = FloorBench.Run,
     ["online"] = OnlineBench.Run,
     ["directory"] = DirectoryBench.Run,
+    ["lod"] = () => LodBench.Run(args[1..]),
 };
 
 string name = args.Length > 0 ? args[0] : "";

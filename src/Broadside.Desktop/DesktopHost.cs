@@ -39,7 +39,7 @@ public static class DesktopHost
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         var audio = (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio();
         engine.Audio.DeviceAvailable = audio is RaylibAudio;
-        var renderer = new Renderer();
+        var renderer = new Renderer(options.DetailLevel, lodNow: options.ScreenshotPath != null);
         var input = new InputSource();
         int status = 0;
         try
@@ -63,6 +63,7 @@ public static class DesktopHost
         var window = benchmark || screenshot ? null : new WindowSettings();
         int lastFps = int.MinValue;
         var frameTimes = new List<double>();
+        var triangles = new List<int>();
         var clock = Stopwatch.StartNew();
         var stats = new BenchmarkStats();
         var profile = benchmark ? new FrameProfile() : null;
@@ -129,12 +130,12 @@ public static class DesktopHost
                 profile.EndFrame(frame, ms);
                 stats.Frame(frame, ms);
                 if (frame == BenchmarkWarmup) stats.StartCounting();
-                if (frame > BenchmarkWarmup) frameTimes.Add(ms);
-                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, stats, profile); return 0; }
+                if (frame > BenchmarkWarmup) { frameTimes.Add(ms); triangles.Add(renderer.TrianglesDrawn); }
+                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, triangles, stats, profile); return 0; }
             }
             else if (!screenshot && options.Frames is { } n && frame >= n) return 0;
         }
-        if (profile != null) PrintBenchmark(frameTimes, stats, profile);
+        if (profile != null) PrintBenchmark(frameTimes, triangles, stats, profile);
         return 0;
     }
 
@@ -202,7 +203,7 @@ public static class DesktopHost
             counted > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / counted : 0.0);
     }
 
-    static void PrintBenchmark(List<double> frameMs, BenchmarkStats stats, FrameProfile profile)
+    static void PrintBenchmark(List<double> frameMs, List<int> triangles, BenchmarkStats stats, FrameProfile profile)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var line in profile.Report()) Console.WriteLine(line);
@@ -215,7 +216,7 @@ public static class DesktopHost
         var sorted = frameMs.OrderBy(x => x).ToArray();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)];
-        Console.WriteLine($"frames {sorted.Length} at {GetScreenWidth()}x{GetScreenHeight()}");
+        Console.WriteLine($"frames {sorted.Length} at {GetScreenWidth()}x{GetScreenHeight()}, triangles drawn per frame median {triangles.Order().ElementAt(triangles.Count / 2)}");
         Console.WriteLine(string.Format(inv, "fps median {0:F1} p95-frame-ms {1:F2}", 1000.0 / median, p95));
     }
 }

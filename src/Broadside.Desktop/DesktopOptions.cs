@@ -12,4 +12,6 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Runs this many frames uncapped and prints the frame-rate summary.</summary>
     public int? BenchmarkFrames { get; init; }
+    /// <summary>Draws every mesh at this detail level (0 the full mesh) instead of choosing by screen size: for comparisons.</summary>
+    public int? DetailLevel { get; init; }
 }

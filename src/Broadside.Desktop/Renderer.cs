@@ -29,11 +29,20 @@ internal sealed unsafe class Renderer : IDisposable
     readonly List<ParticleEmitter> emitters = new();
     readonly List<LineRenderer> lines = new();
     readonly List<Camera> cameras = new();
-    readonly List<(float Distance, object Item)> transparent = new();
+    readonly List<(float Distance, object Item, EMesh? Mesh)> transparent = new();
     readonly List<MeshRenderer> waters = new();
+    // The detail level each renderer was last drawn at by each camera, and the frame it was: the hysteresis's memory.
+    readonly Dictionary<(MeshRenderer, Camera), (int Level, int Frame)> lodLevels = new();
+    readonly List<(MeshRenderer, Camera)> staleLods = new();
+    readonly int? forcedLod;
+    readonly bool lodNow;
+    int frame;
 
-    public Renderer()
+    /// <summary>A renderer choosing detail levels by screen size, or drawing every mesh at forcedLod; lodNow makes levels the moment they are first needed (screenshots), not on a worker thread.</summary>
+    public Renderer(int? forcedLod = null, bool lodNow = false)
     {
+        this.forcedLod = forcedLod;
+        this.lodNow = lodNow;
         lit = new ShaderProgram("lit", Shaders.MeshVs, Shaders.LitFs);
         unlit = new ShaderProgram("unlit", Shaders.MeshVs, Shaders.UnlitFs);
         water = new ShaderProgram("water", Shaders.WaterVs, Shaders.WaterFs);
@@ -45,6 +54,9 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     public TextDrawer Text => text;
+
+    /// <summary>Triangles of the meshes drawn in the last Draw, over every camera (the sea included).</summary>
+    public int TrianglesDrawn { get; private set; }
 
     /// <summary>A square grid facing +Y, its cells growing with the square of the distance: fine near the camera, reaching the horizon.</summary>
     static EMesh BuildSea()
@@ -75,6 +87,14 @@ internal sealed unsafe class Renderer : IDisposable
     {
         gpu.BeginFrame();
         worldMatrices.Clear();
+        TrianglesDrawn = 0;
+        // Forget the levels of renderers no camera has drawn for a while (gone, or out of view).
+        if (++frame % 600 == 0)
+        {
+            staleLods.Clear();
+            foreach (var (key, seen) in lodLevels) if (frame - seen.Frame > 60) staleLods.Add(key);
+            foreach (var key in staleLods) lodLevels.Remove(key);
+        }
         Collect(engine);
         bool any = false;
         Camera.AllInDrawOrder(cameras);
@@ -100,6 +120,20 @@ internal sealed unsafe class Renderer : IDisposable
         emitters.RemoveAll(static p => !p.Enabled); // counting their particles would simulate them: culling comes first
         objects.CollectActive(lines);
         lines.RemoveAll(static l => !l.Enabled || l.Points.Length <= 1);
+    }
+
+    /// <summary>The mesh to draw for a renderer: its own, or a simpler level when it is small on this camera's screen.</summary>
+    EMesh Detail(Camera cam, MeshRenderer m, Vector3 centre, float radius)
+    {
+        var full = m.Mesh!;
+        if (forcedLod == 0) return full;
+        var lod = lodNow || forcedLod != null ? MeshLod.For(full) : MeshLod.TryGet(full);
+        if (lod == null || lod.Levels.Count == 1) return full;
+        if (forcedLod is { } forced) return lod.Levels[Math.Min(forced, lod.Levels.Count - 1)];
+        int? last = lodLevels.TryGetValue((m, cam), out var seen) && frame - seen.Frame <= 1 ? seen.Level : null;
+        int level = lod.Choose(last, cam.ScreenSize(centre, radius));
+        lodLevels[(m, cam)] = (level, frame);
+        return lod.Levels[level];
     }
 
     Matrix4x4 World(Transform t)
@@ -167,8 +201,12 @@ internal sealed unsafe class Renderer : IDisposable
             if (m.Mesh == null || !gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
             var world = World(m.Transform);
             var wc = Vector3.Transform(center, world);
-            if (!view.Sees(wc, radius * MaxScale(world))) continue;
-            if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m)); continue; }
+            float scale = MaxScale(world);
+            if (!view.Sees(wc, radius * scale)) continue;
+            var drawn = Detail(cam, m, wc, radius * scale);
+            if (drawn != m.Mesh) gpu.Mesh(drawn, out mesh, out _, out _);
+            TrianglesDrawn += drawn.Triangles.Length / 3;
+            if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m, drawn)); continue; }
             var program = mat.Kind == MaterialKind.Lit ? lit : unlit;
             program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
         }
@@ -180,27 +218,31 @@ internal sealed unsafe class Renderer : IDisposable
                 var p = m.Transform.Position;
                 var at = new Vector3(MathF.Round(camPos.X / SeaSnap) * SeaSnap, p.Y, MathF.Round(camPos.Z / SeaSnap) * SeaSnap);
                 if (gpu.Mesh(sea, out var seaMesh, out _, out _))
+                {
+                    TrianglesDrawn += sea.Triangles.Length / 3;
                     water.Draw(seaMesh, Gl.C(mat.Color), null, Gl.Model(Matrix4x4.CreateTranslation(at)));
+                }
                 continue;
             }
             if (!gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
             var world = World(m.Transform);
             if (!view.Sees(Vector3.Transform(center, world), radius * MaxScale(world))) continue;
+            TrianglesDrawn += m.Mesh.Triangles.Length / 3;
             water.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
         }
         foreach (var t in labels)
             if (Layers.Contains(cam.CullingMask, t.GameObject.Layer) && view.Sees(t.Transform.Position, t.Size * 20f))
-                transparent.Add((view.Depth(t.Transform.Position), t));
+                transparent.Add((view.Depth(t.Transform.Position), t, null));
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var (_, item) in transparent)
+        foreach (var (_, item, drawn) in transparent)
         {
             if (item is MeshRenderer m)
             {
                 Rlgl.DrawRenderBatchActive();
-                gpu.Mesh(m.Mesh!, out var mesh, out _, out _);
+                gpu.Mesh(drawn!, out var mesh, out _, out _);
                 var mat = m.Material!;
                 unlit.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(World(m.Transform)));
             }

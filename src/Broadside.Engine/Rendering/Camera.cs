@@ -55,6 +55,16 @@ public sealed class Camera : Behaviour
     /// <summary>Half the visible height at a distance along the view direction.</summary>
     float HalfHeightAt(float distance) => Orthographic ? OrthographicSize : distance * MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
 
+    /// <summary>Height in pixels of the image of a sphere (its diameter seen at its distance from the camera).</summary>
+    public float ScreenSize(Vector3 centre, float radius)
+    {
+        float height = PixelRect.Height;
+        if (Orthographic) return OrthographicSize > 0f ? radius * height / OrthographicSize : float.PositiveInfinity;
+        float distance = Vector3.Distance(centre, Transform.Position);
+        if (distance <= radius) return float.PositiveInfinity;
+        return radius * height / (distance * MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f));
+    }
+
     /// <summary>A world point as a screen pixel; z is its distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

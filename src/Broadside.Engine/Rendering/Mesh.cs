@@ -23,6 +23,10 @@ public sealed class Mesh
     /// <summary>Tells the renderer the arrays changed.</summary>
     public void MarkChanged() => Version++;
 
+    // The detail levels made for this mesh, and the version they were made from (see MeshLod).
+    internal MeshLod? Lod;
+    internal int LodVersion;
+
     /// <summary>Smooth normals from the triangles.</summary>
     public void RecalculateNormals()
     {

@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Broadside.Engine;
+
+/// <summary>
+/// Simpler versions of a mesh by vertex clustering: the mesh's bounds are cut into cubic cells and every vertex of a
+/// cell moves to one point, the point that keeps the cell's faces nearest their planes (so edges and corners stay where
+/// they were, and the outline with them). Triangles whose corners fall into fewer than three cells go. Colours and
+/// creases survive: within a cell, vertices of different colours, or whose normals part by more than 60°, stay
+/// separate vertices at the shared point, so painted bands stay crisp and a box's faces stay flat.
+/// </summary>
+public static class MeshSimplifier
+{
+    /// <summary>Normals closer than this (cosine of 60°) share one vertex within a cell.</summary>
+    const float CreaseCos = 0.5f;
+
+    /// <summary>The mesh clustered into cells of the given edge length (in the mesh's own units).</summary>
+    public static Mesh Cluster(Mesh mesh, float cellSize, string? name = null)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        int nv = verts.Length;
+        var result = new Mesh(name ?? mesh.Name + "-lod");
+        if (nv == 0 || tris.Length < 3 || !(cellSize > 0f)) return result;
+        var normals = mesh.Normals.Length == nv ? mesh.Normals : SmoothNormals(verts, tris);
+        bool hasColors = mesh.Colors.Length == nv, hasUvs = mesh.Uvs.Length == nv;
+        var (min, _) = mesh.Bounds();
+
+        // Each vertex's cell, and per cell the quadric of the planes of the faces that touch it.
+        var cellOf = new int[nv];
+        var cells = new Dictionary<long, int>();
+        var quadrics = new List<Quadric>();
+        for (int i = 0; i < nv; i++)
+        {
+            var c = (verts[i] - min) / cellSize;
+            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y), z = (int)MathF.Floor(c.Z);
+            long key = (x & 0x1FFFFFL) | ((y & 0x1FFFFFL) << 21) | ((z & 0x1FFFFFL) << 42);
+            if (!cells.TryGetValue(key, out int cell))
+            {
+                cell = quadrics.Count;
+                cells[key] = cell;
+                quadrics.Add(new Quadric { CellMin = min + new Vector3(x, y, z) * cellSize });
+            }
+            cellOf[i] = cell;
+            var q = quadrics[cell];
+            q.Sum += verts[i];
+            q.Count++;
+            quadrics[cell] = q;
+        }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Vector3 a = verts[tris[t]], b = verts[tris[t + 1]], c = verts[tris[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            float area2 = n.Length();
+            if (area2 < 1e-12f) continue;
+            n /= area2;
+            float d = -Vector3.Dot(n, a);
+            for (int k = 0; k < 3; k++)
+            {
+                int cell = cellOf[tris[t + k]];
+                var q = quadrics[cell];
+                q.Add(n, d, area2);
+                quadrics[cell] = q;
+            }
+        }
+        var points = new Vector3[quadrics.Count];
+        for (int i = 0; i < points.Length; i++) points[i] = quadrics[i].Point(cellSize);
+
+        // Output vertices: one per cell, colour and family of normals.
+        var outPos = new List<Vector3>();
+        var outNormal = new List<Vector3>();
+        var outColor = new List<Color>();
+        var outUv = new List<Vector2>();
+        var outCount = new List<int>();
+        var byCellColor = new Dictionary<(int Cell, Color Color), List<int>>();
+        var remap = new int[nv];
+        for (int i = 0; i < nv; i++)
+        {
+            int cell = cellOf[i];
+            var color = hasColors ? mesh.Colors[i] : Color.White;
+            if (!byCellColor.TryGetValue((cell, color), out var family)) byCellColor[(cell, color)] = family = new List<int>(1);
+            int found = -1;
+            foreach (int o in family)
+                if (Vector3.Dot(Vec3.Normalized(outNormal[o]), normals[i]) > CreaseCos) { found = o; break; }
+            if (found < 0)
+            {
+                found = outPos.Count;
+                family.Add(found);
+                outPos.Add(points[cell]);
+                outNormal.Add(Vector3.Zero);
+                outColor.Add(color);
+                outUv.Add(Vector2.Zero);
+                outCount.Add(0);
+            }
+            outNormal[found] += normals[i];
+            if (hasUvs) outUv[found] += mesh.Uvs[i];
+            outCount[found]++;
+            remap[i] = found;
+        }
+
+        // Triangles over three different cells, facing the way their source did; of several over the same cells (in the
+        // same turn) the largest source keeps its colour.
+        var kept = new Dictionary<(int, int, int), (int A, int B, int C, float Area)>();
+        var order = new List<(int, int, int)>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+            if ((uint)ia >= nv || (uint)ib >= nv || (uint)ic >= nv) continue;
+            int ca = cellOf[ia], cb = cellOf[ib], cc = cellOf[ic];
+            if (ca == cb || cb == cc || ca == cc) continue;
+            var source = Vector3.Cross(verts[ib] - verts[ia], verts[ic] - verts[ia]);
+            var now = Vector3.Cross(points[cb] - points[ca], points[cc] - points[ca]);
+            if (Vector3.Dot(source, now) <= 0f) continue; // folded over by the move: it would face backwards
+            var key = ca < cb && ca < cc ? (ca, cb, cc) : cb < cc ? (cb, cc, ca) : (cc, ca, cb);
+            float area = source.Length();
+            var entry = (remap[ia], remap[ib], remap[ic], area);
+            if (kept.TryGetValue(key, out var old)) { if (area > old.Area) kept[key] = entry; }
+            else { kept[key] = entry; order.Add(key); }
+        }
+
+        // Only the vertices the kept triangles use.
+        var used = new int[outPos.Count];
+        Array.Fill(used, -1);
+        var v = new List<Vector3>(); var n2 = new List<Vector3>(); var col = new List<Color>(); var uv = new List<Vector2>();
+        var tri = new int[order.Count * 3];
+        int at = 0;
+        foreach (var key in order)
+        {
+            var (a, b, c, _) = kept[key];
+            foreach (int o in (ReadOnlySpan<int>)[a, b, c])
+            {
+                if (used[o] < 0)
+                {
+                    used[o] = v.Count;
+                    v.Add(outPos[o]);
+                    n2.Add(Vec3.Normalized(outNormal[o]));
+                    col.Add(outColor[o]);
+                    uv.Add(outUv[o] / Math.Max(1, outCount[o]));
+                }
+                tri[at++] = used[o];
+            }
+        }
+        result.Vertices = v.ToArray();
+        result.Normals = n2.ToArray();
+        if (hasColors) result.Colors = col.ToArray();
+        if (hasUvs) result.Uvs = uv.ToArray();
+        result.Triangles = tri;
+        return result;
+    }
+
+    static Vector3[] SmoothNormals(Vector3[] verts, int[] tris)
+    {
+        var probe = new Mesh { Vertices = verts, Triangles = tris };
+        probe.RecalculateNormals();
+        return probe.Normals;
+    }
+
+    /// <summary>A cell's sum of squared distances to the planes of its faces (area-weighted), and its vertices' mean.</summary>
+    struct Quadric
+    {
+        public Vector3 CellMin, Sum;
+        public int Count;
+        // The symmetric matrix Σ w·n·nᵀ (upper triangle) and the vector Σ w·d·n.
+        double a11, a12, a13, a22, a23, a33, b1, b2, b3;
+
+        public void Add(Vector3 n, float d, float w)
+        {
+            a11 += w * n.X * n.X; a12 += w * n.X * n.Y; a13 += w * n.X * n.Z;
+            a22 += w * n.Y * n.Y; a23 += w * n.Y * n.Z; a33 += w * n.Z * n.Z;
+            b1 -= w * d * n.X; b2 -= w * d * n.Y; b3 -= w * d * n.Z;
+        }
+
+        /// <summary>
+        /// The point nearest the planes, drawn toward the mean along directions the planes leave free (a flat patch
+        /// keeps its vertices' mean across the face), and kept inside the cell.
+        /// </summary>
+        public readonly Vector3 Point(float cellSize)
+        {
+            var mean = Sum / Math.Max(1, Count);
+            double trace = a11 + a22 + a33;
+            if (trace <= 0) return mean;
+            double l = trace * 1e-3;
+            double m11 = a11 + l, m22 = a22 + l, m33 = a33 + l;
+            double r1 = b1 + l * mean.X, r2 = b2 + l * mean.Y, r3 = b3 + l * mean.Z;
+            double det = m11 * (m22 * m33 - a23 * a23) - a12 * (a12 * m33 - a23 * a13) + a13 * (a12 * a23 - m22 * a13);
+            if (Math.Abs(det) < 1e-18) return mean;
+            double x = (r1 * (m22 * m33 - a23 * a23) - a12 * (r2 * m33 - a23 * r3) + a13 * (r2 * a23 - m22 * r3)) / det;
+            double y = (m11 * (r2 * m33 - a23 * r3) - r1 * (a12 * m33 - a23 * a13) + a13 * (a12 * r3 - r2 * a13)) / det;
+            double z = (m11 * (m22 * r3 - r2 * a23) - a12 * (a12 * r3 - r2 * a13) + r1 * (a12 * a23 - m22 * a13)) / det;
+            var p = new Vector3((float)x, (float)y, (float)z);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return mean;
+            return Vector3.Clamp(p, CellMin, CellMin + new Vector3(cellSize));
+        }
+    }
+}
