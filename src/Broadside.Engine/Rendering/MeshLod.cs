@@ -18,14 +18,14 @@ public sealed class MeshLod
     /// <summary>Share of a switch's screen size by which a mesh must pass it before its level changes (both ways).</summary>
     public const float Hysteresis = 0.1f;
     /// <summary>Cells across the mesh's bounding diagonal of each simplified level, finest first.</summary>
-    static readonly int[] CellsAcross = [64, 32, 16];
+    static readonly int[] CellsAcross = [64, 32, 16, 8, 4];
     /// <summary>A simpler level is kept only when it has at most this share of the triangles of the level before.</summary>
     const float MinSaving = 0.7f;
     /// <summary>
     /// ... and keeps at least this share of the full mesh's surface: a long thin hull in cells as wide as itself
     /// would fold away to almost nothing.
     /// </summary>
-    const float MinSurface = 0.7f;
+    const float MinSurface = 0.5f;
 
     static readonly Lock cacheLock = new();
     static readonly Dictionary<Fingerprint, MeshLod?> cache = new();
