@@ -102,13 +102,25 @@ public static class MeshSimplifier
         // same turn) the largest source keeps its colour.
         var kept = new Dictionary<(int, int, int), (int A, int B, int C, float Area)>();
         var order = new List<(int, int, int)>();
+        var slivers = new Dictionary<(int, int), (float Area, Color Color, float Largest)>();
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
             if ((uint)ia >= nv || (uint)ib >= nv || (uint)ic >= nv) continue;
             int ca = cellOf[ia], cb = cellOf[ib], cc = cellOf[ic];
-            if (ca == cb || cb == cc || ca == cc) continue;
             var source = Vector3.Cross(verts[ib] - verts[ia], verts[ic] - verts[ia]);
+            if (ca == cb || cb == cc || ca == cc)
+            {
+                // Over two cells: part of something thinner than a cell (a mast, a yard, a barrel), or a sliver of a surface.
+                if (ca == cb && cb == cc) continue;
+                var pair = ca == cb ? Pair(ca, cc) : Pair(cb == cc ? ca : cb, cc);
+                float a2 = source.Length();
+                var color = hasColors ? mesh.Colors[ia] : Color.White;
+                slivers[pair] = slivers.TryGetValue(pair, out var had)
+                    ? (had.Area + a2, a2 > had.Largest ? color : had.Color, MathF.Max(had.Largest, a2))
+                    : (a2, color, a2);
+                continue;
+            }
             var now = Vector3.Cross(points[cb] - points[ca], points[cc] - points[ca]);
             if (Vector3.Dot(source, now) <= 0f) continue; // folded over by the move: it would face backwards
             var key = ca < cb && ca < cc ? (ca, cb, cc) : cb < cc ? (cb, cc, ca) : (cc, ca, cb);
@@ -140,12 +152,67 @@ public static class MeshSimplifier
                 tri[at++] = used[o];
             }
         }
+        var struts = Struts(slivers, kept.Keys, points, cellSize);
+        var allTris = new List<int>(tri);
+        foreach (var (from, to, radius, color) in struts)
+        {
+            // A three-sided rod as wide as the thin part it stands for, its normals turned out like a round spar's.
+            var axis = Vec3.Normalized(to - from);
+            var side = Vec3.Normalized(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var up = Vector3.Cross(axis, side);
+            int b0 = v.Count;
+            for (int k = 0; k < 3; k++)
+            {
+                float angle = k * MathF.Tau / 3f;
+                var dir = side * MathF.Cos(angle) + up * MathF.Sin(angle);
+                foreach (var end in (ReadOnlySpan<Vector3>)[from, to])
+                {
+                    v.Add(end + dir * radius);
+                    n2.Add(dir);
+                    col.Add(color);
+                    uv.Add(Vector2.Zero);
+                }
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int a0 = b0 + k * 2, a1 = a0 + 1, c0 = b0 + (k + 1) % 3 * 2, c1 = c0 + 1;
+                // Wound to face outward (away from the axis).
+                allTris.AddRange([a0, c0, c1, a0, c1, a1]);
+            }
+        }
+        tri = allTris.ToArray();
         result.Vertices = v.ToArray();
         result.Normals = n2.ToArray();
         if (hasColors) result.Colors = col.ToArray();
         if (hasUvs) result.Uvs = uv.ToArray();
         result.Triangles = tri;
         return result;
+    }
+
+    static (int, int) Pair(int a, int b) => a < b ? (a, b) : (b, a);
+
+    /// <summary>
+    /// Rods for the thin parts that folded to lines: cell pairs that only slivers join (no kept triangle has them as an
+    /// edge, so no surface there stands for them), with the width that spreads the slivers' area round a rod.
+    /// </summary>
+    static List<(Vector3 From, Vector3 To, float Radius, Color Color)> Struts(Dictionary<(int, int), (float Area, Color Color, float Largest)> slivers,
+        IEnumerable<(int, int, int)> kept, Vector3[] points, float cellSize)
+    {
+        var edges = new HashSet<(int, int)>();
+        foreach (var (a, b, c) in kept) { edges.Add(Pair(a, b)); edges.Add(Pair(b, c)); edges.Add(Pair(a, c)); }
+        var struts = new List<(Vector3, Vector3, float, Color)>();
+        foreach (var (pair, sliver) in slivers)
+        {
+            if (edges.Contains(pair)) continue;
+            var (from, to) = (points[pair.Item1], points[pair.Item2]);
+            float length = Vector3.Distance(from, to);
+            if (length < cellSize * 0.25f) continue;
+            // Sliver areas are doubled (cross products); a rod of radius r and this length has 2πrL of surface.
+            float radius = MathF.Min(sliver.Area / 2f / (MathF.Tau * length), cellSize * 0.5f);
+            if (radius < cellSize * 0.02f) continue;
+            struts.Add((from, to, radius, sliver.Color));
+        }
+        return struts;
     }
 
     static Vector3[] SmoothNormals(Vector3[] verts, int[] tris)

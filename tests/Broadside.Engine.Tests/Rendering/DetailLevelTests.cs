@@ -63,6 +63,42 @@ public class DetailLevelTests
     }
 
     [Fact]
+    public void A_mast_thinner_than_a_cell_stays_as_a_rod_of_its_width_facing_out()
+    {
+        // A deck 20 m square and a mast 0.4 m thick and 15 m tall, of shared rings (as the vehicles' spars are built).
+        var deck = Mesh.Box(new Vector3(20f, 1f, 20f));
+        var v = new List<Vector3>(deck.Vertices); var t = new List<int>(deck.Triangles);
+        const int around = 12, rows = 15;
+        for (int r = 0; r <= rows; r++)
+            for (int k = 0; k < around; k++)
+            {
+                float a = k * MathF.Tau / around;
+                v.Add(new Vector3(1f + MathF.Cos(a) * 0.2f, 0.5f + r, 1f + MathF.Sin(a) * 0.2f)); // inside one column of 2 m cells
+            }
+        int b0 = deck.Vertices.Length;
+        for (int r = 0; r < rows; r++)
+            for (int k = 0; k < around; k++)
+            {
+                int a = b0 + r * around + k, b = b0 + r * around + (k + 1) % around, c = a + around, d = b + around;
+                t.AddRange([a, c, b, b, c, d]);
+            }
+        var mast = new Mesh("mast") { Vertices = [.. v], Triangles = [.. t] };
+        mast.RecalculateNormals();
+        var simple = MeshSimplifier.Cluster(mast, 2f);
+        var above = Enumerable.Range(0, simple.Triangles.Length / 3).Where(i => simple.Vertices[simple.Triangles[i * 3]].Y > 1.5f).ToArray();
+        Assert.NotEmpty(above);
+        Assert.InRange(above.Max(i => simple.Vertices[simple.Triangles[i * 3]].Y), 13f, 16f);
+        foreach (int i in above)
+        {
+            Vector3 p = simple.Vertices[simple.Triangles[i * 3]], q = simple.Vertices[simple.Triangles[i * 3 + 1]], w = simple.Vertices[simple.Triangles[i * 3 + 2]];
+            var centre = (p + q + w) / 3;
+            var off = new Vector3(centre.X - 1f, 0f, centre.Z - 1f);
+            Assert.InRange(off.Length(), 0.02f, 0.5f);
+            Assert.True(Vector3.Dot(Vector3.Cross(q - p, w - p), off) > 0f, "a face of the rod looks inward");
+        }
+    }
+
+    [Fact]
     public void Levels_get_coarser_and_identical_meshes_share_them_with_themselves_as_the_full_level()
     {
         var a = Ball(10f, 64);
