@@ -17,6 +17,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? BenchmarkFrames { get; private set; }
+    /// <summary>Draw every mesh whole, without the simpler levels for far objects (to compare frame rates).</summary>
+    public bool FullDetail { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
     public bool Spectate { get; private set; }
@@ -46,6 +48,7 @@ public sealed class CommandLine
           --frames N           number of frames to run (with --screenshot: the frame saved, default 60)
           --screenshot FILE    save a frame of the window as a PNG and exit
           --benchmark FRAMES   run that many frames uncapped and print "fps median <m> p95-frame-ms <p>"
+          --full-detail        draw every mesh whole, also far off (to compare a benchmark with the detail levels)
           --vehicle NAME       the catalogue vehicle the TestRange scene sails
           --press BUTTON       press that on-screen button once the scene runs (repeatable, in order)
           --render-catalogue FILE  save the ten player vehicles side by side as a PNG and exit
@@ -73,6 +76,7 @@ public sealed class CommandLine
             ["--frames"] = (true, v => c.Frames = Positive("--frames", v)),
             ["--screenshot"] = (true, v => c.ScreenshotPath = NonEmpty("--screenshot", v)),
             ["--benchmark"] = (true, v => c.BenchmarkFrames = Positive("--benchmark", v)),
+            ["--full-detail"] = (false, _ => c.FullDetail = true),
             ["--seed"] = (true, v => c.Seed = Integer("--seed", v)),
             ["--help"] = (false, _ => c.Help = true),
             ["--spectate"] = (false, _ => c.Spectate = true),

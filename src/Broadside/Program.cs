@@ -75,6 +75,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.ScreenshotPath != null ? options.Frames ?? 60 : options.Frames,
                 BenchmarkFrames = options.BenchmarkFrames,
+                DetailLevel = options.FullDetail ? 0 : null,
             });
         }
         catch (Exception ex)

@@ -56,9 +56,9 @@ public class DetailLevelTests
                     int strays = Strays(maskA, maskB) + Strays(maskB, maskA);
                     if (area < lod.Switches[k]) failures.Add($"{model}: only {area} pixels drawn at level {k}");
                     Console.WriteLine($"{model}, switch {k} ({lod.Switches[k]:0} px): {strays} stray pixels of {area}");
-                    // The strays allowed are rigging, masts and flag staffs a pixel or two thin, which a coarser level may
-                    // leave out: up to 2 % of the picture, or a short staff's worth on a small one.
-                    if (strays > Math.Max(10, area / 50))
+                    // The strays allowed are rigging, masts and flag staffs a pixel thin, which a level may draw shorter
+                    // or leave out: up to 2 % of the picture, or a mast's length (16 pixels) on a small one.
+                    if (strays > Math.Max(16, area / 50))
                         failures.Add($"{model}, switch {k} ({lod.Switches[k]:0} px): {strays} pixels of {area} lie over {Tolerance} px from the other level's outline");
                     if (Environment.GetEnvironmentVariable("BROADSIDE_SHOTS") is { Length: > 0 } folder)
                         SideBySide(before, after, maskA, maskB, Path.Combine(folder, $"lod-switch-{model[(model.IndexOf('/') + 1)..].Replace(' ', '-').ToLowerInvariant()}-{k}.png"));

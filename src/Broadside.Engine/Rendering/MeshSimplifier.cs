@@ -102,26 +102,43 @@ public static class MeshSimplifier
         // same turn) the largest source keeps its colour.
         var kept = new Dictionary<(int, int, int), (int A, int B, int C, float Area)>();
         var order = new List<(int, int, int)>();
-        var slivers = new Dictionary<(int, int), (float Area, Color Color, float Largest)>();
+        var slivers = new Dictionary<(int, int), Sliver>();
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
             if ((uint)ia >= nv || (uint)ib >= nv || (uint)ic >= nv) continue;
             int ca = cellOf[ia], cb = cellOf[ib], cc = cellOf[ic];
             var source = Vector3.Cross(verts[ib] - verts[ia], verts[ic] - verts[ia]);
-            if (ca == cb || cb == cc || ca == cc)
+            var now = Vector3.Cross(points[cb] - points[ca], points[cc] - points[ca]);
+            bool flat = false;
+            (int, int) pair = default;
+            if (ca != cb && cb != cc && ca != cc)
+            {
+                // Three cells whose points nearly line up (a spar crossing a cell wall): no face to see, a sliver too.
+                float ab = Vector3.DistanceSquared(points[ca], points[cb]), bc = Vector3.DistanceSquared(points[cb], points[cc]), ac = Vector3.DistanceSquared(points[ca], points[cc]);
+                float longest = MathF.Sqrt(MathF.Max(ab, MathF.Max(bc, ac)));
+                flat = now.Length() < longest * cellSize * 0.05f;
+                pair = longest * longest == ab ? Pair(ca, cb) : longest * longest == bc ? Pair(cb, cc) : Pair(ca, cc);
+            }
+            if (ca == cb || cb == cc || ca == cc || flat)
             {
                 // Over two cells: part of something thinner than a cell (a mast, a yard, a barrel), or a sliver of a surface.
                 if (ca == cb && cb == cc) continue;
-                var pair = ca == cb ? Pair(ca, cc) : Pair(cb == cc ? ca : cb, cc);
+                if (!flat) pair = ca == cb ? Pair(ca, cc) : Pair(cb == cc ? ca : cb, cc);
                 float a2 = source.Length();
                 var color = hasColors ? mesh.Colors[ia] : Color.White;
-                slivers[pair] = slivers.TryGetValue(pair, out var had)
-                    ? (had.Area + a2, a2 > had.Largest ? color : had.Color, MathF.Max(had.Largest, a2))
-                    : (a2, color, a2);
+                var sliver = slivers.TryGetValue(pair, out var had) ? had : new Sliver();
+                sliver.Area += a2;
+                if (a2 > sliver.Largest) (sliver.Largest, sliver.Color) = (a2, color);
+                foreach (int i in (ReadOnlySpan<int>)[ia, ib, ic])
+                {
+                    // Each end of the rod at the middle of the thin part's corners in that cell, its axis.
+                    if (cellOf[i] == pair.Item1) { sliver.SumFrom += verts[i]; sliver.CountFrom++; }
+                    else if (cellOf[i] == pair.Item2) { sliver.SumTo += verts[i]; sliver.CountTo++; }
+                }
+                slivers[pair] = sliver;
                 continue;
             }
-            var now = Vector3.Cross(points[cb] - points[ca], points[cc] - points[ca]);
             if (Vector3.Dot(source, now) <= 0f) continue; // folded over by the move: it would face backwards
             var key = ca < cb && ca < cc ? (ca, cb, cc) : cb < cc ? (cb, cc, ca) : (cc, ca, cb);
             float area = source.Length();
@@ -193,9 +210,9 @@ public static class MeshSimplifier
 
     /// <summary>
     /// Rods for the thin parts that folded to lines: cell pairs that only slivers join (no kept triangle has them as an
-    /// edge, so no surface there stands for them), with the width that spreads the slivers' area round a rod.
+    /// edge, so no surface there stands for them), as wide as the slivers' area makes them.
     /// </summary>
-    static List<(Vector3 From, Vector3 To, float Radius, Color Color)> Struts(Dictionary<(int, int), (float Area, Color Color, float Largest)> slivers,
+    static List<(Vector3 From, Vector3 To, float Radius, Color Color)> Struts(Dictionary<(int, int), Sliver> slivers,
         IEnumerable<(int, int, int)> kept, Vector3[] points, float cellSize)
     {
         var edges = new HashSet<(int, int)>();
@@ -204,15 +221,26 @@ public static class MeshSimplifier
         foreach (var (pair, sliver) in slivers)
         {
             if (edges.Contains(pair)) continue;
-            var (from, to) = (points[pair.Item1], points[pair.Item2]);
+            if (sliver.CountFrom == 0 || sliver.CountTo == 0) continue;
+            var (from, to) = (sliver.SumFrom / sliver.CountFrom, sliver.SumTo / sliver.CountTo);
             float length = Vector3.Distance(from, to);
             if (length < cellSize * 0.25f) continue;
-            // Sliver areas are doubled (cross products); a rod of radius r and this length has 2πrL of surface.
-            float radius = MathF.Min(sliver.Area / 2f / (MathF.Tau * length), cellSize * 0.5f);
+            // Sliver areas are doubled (cross products); a round spar of radius r and this length has 2πrL of surface,
+            // and a three-sided rod is at least 1.5 times its corners' radius wide, so it gets 2r / 1.5 to look as wide.
+            float radius = MathF.Min(sliver.Area / 2f / (MathF.Tau * length) * (2f / 1.5f), cellSize * 0.25f);
             if (radius < cellSize * 0.02f) continue;
             struts.Add((from, to, radius, sliver.Color));
         }
         return struts;
+    }
+
+    /// <summary>Triangles of a thin part that fold to a line between two cells: their area, colour and corners.</summary>
+    struct Sliver
+    {
+        public float Area, Largest;
+        public Color Color;
+        public Vector3 SumFrom, SumTo;
+        public int CountFrom, CountTo;
     }
 
     static Vector3[] SmoothNormals(Vector3[] verts, int[] tris)
