@@ -164,6 +164,26 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void ClosingThePanelBeforeTheShipIsThereLeavesTheZoomButtonHidden()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        using var log = new LogCapture(); // without a multiplayer service the arena waits, saying so
+        Content.register();
+        Assert.True(host.LoadScene("Arena"));
+        host.Step(5);
+        Assert.Null(GameManager.instance.currentVehicleScript);
+        foreach (var button in new[] { "LeaderBoardButton", "LeaderBoardCloseButton" })
+        {
+            host.TouchDown(0, HudRig.pixel(GameObject.Find(button)!));
+            host.Step();
+            host.TouchUp(0);
+            host.Step(2);
+        }
+        Assert.NotNull(GameObject.Find("PauseButton"));
+        Assert.Null(GameObject.Find("ZoomButton"));
+    }
+
+    [Fact]
     public void TheRankingIsRefreshedEveryTwoSecondsWhetherThePanelIsOpenOrNot()
     {
         using var host = new HeadlessHost();
