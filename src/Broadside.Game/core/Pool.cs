@@ -42,7 +42,7 @@ public static class Pool
                 spares.RemoveAt(spares.Count - 1);
                 // A scene change destroyed every spare copy at once: forget them all.
                 if (o.IsDestroyed) { dropDestroyed(all); continue; }
-                var copy = all.made.GetValue(o, static _ => throw new InvalidOperationException("a spare copy the pool did not make"));
+                if (!all.made.TryGetValue(o, out var copy)) continue;
                 copy.spare = false;
                 o.Layer = copy.layer;
                 var t = o.Transform;
@@ -76,8 +76,9 @@ public static class Pool
         }
         if (copy.spare) return;
         copy.spare = true;
-        foreach (var c in o.Components)
-            if (c is Behaviour b) b.CancelInvoke();
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.CancelInvoke();
         o.SetActive(false);
         o.Transform.SetParent(null);
         if (!all.spare.TryGetValue(copy.template, out var spares)) all.spare[copy.template] = spares = new List<GameObject>();

@@ -35,7 +35,6 @@ public class BulletScript : Behaviour
     public Collider? thisCollider;
     /// <summary>An impulse of I sends the shell off at I ÷ mass; it pushes what it hits with its momentum.</summary>
     public float mass = 1f;
-    public bool useGravity;
     /// <summary>Metres a second.</summary>
     public Vector3 velocity;
     /// <summary>The object that fired it (a vehicle); the shell never hits it.</summary>
@@ -108,9 +107,8 @@ public class BulletScript : Behaviour
     protected override void FixedUpdate()
     {
         if (burst) return;
-        float dt = Time.DeltaTime;
-        if (useGravity) velocity += Physics.Gravity * dt;
-        Vector3 from = Transform.Position, step = velocity * dt;
+        // Straight, without drop: see the shell templates.
+        Vector3 from = Transform.Position, step = velocity * Time.DeltaTime;
         float length = step.Length();
         if (armed && length > 0f)
         {
