@@ -139,4 +139,45 @@ public class QueryTests
         Assert.True(P.Raycast(new Vector3(0.1f, 0, 10), -Vector3.UnitZ, out var hit));
         Assert.Equal(1.5f + MathF.Sqrt(0.25f - 0.01f), hit.Point.Z, 3); // on the round cap, 0.1 off the axis
     }
+
+    /// <summary>A wedge like a ship's bow: 4 wide at the back (z = 0), a vertical stem at z = 6, 2 high; turned 90° to the right.</summary>
+    static GameObject Wedge(Vector3 position, bool body)
+    {
+        var wedge = new GameObject("wedge");
+        wedge.Transform.Position = position;
+        wedge.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        wedge.AddComponent(new ConvexCollider
+        {
+            Center = new Vector3(0, 1, 0),
+            Points = [new(-2, -1, 0), new(2, -1, 0), new(-2, 1, 0), new(2, 1, 0), new(0, -1, 6), new(0, 1, 6), new(0, 0, 3)],
+        });
+        if (body) wedge.AddComponent(new Rigidbody { Mass = 3f });
+        return wedge;
+    }
+
+    [Fact]
+    public void AConvexColliderIsTheHullOfItsPoints()
+    {
+        using var scene = new PhysicsScene();
+        // Turned to the right, the stem points along +X: its slanted sides face +Z and −Z.
+        var wedge = Wedge(new Vector3(10, 0, 0), body: false);
+        var hull = wedge.GetComponent<Collider>()!;
+        Assert.True(P.Raycast(new Vector3(13, 1, 10), -Vector3.UnitZ, out var hit));
+        Assert.Equal(1f, hit.Point.Z, 2); // half the width left halfway to the stem
+        Assert.Equal(new Vector3(11, 1.5f, 0.5f), hull.ClosestPoint(new Vector3(11, 1.5f, 0.5f)));
+        var outside = hull.ClosestPoint(new Vector3(16, 1, 0));
+        Assert.Equal(16f, outside.X, 2);
+        Assert.Equal(0f, outside.Z, 2);
+        Assert.True(Vector3.Distance(new Vector3(10, 2, 0), hull.ClosestPoint(new Vector3(10, 7, 0))) < 0.01f);
+
+        // As a body its centre of mass is the prism's centroid (a third of the way to the stem) and it rests on its flat bottom.
+        PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var falling = Wedge(new Vector3(-10, 3, 0), body: true);
+        var rb = falling.GetComponent<Rigidbody>()!;
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 2), rb.CenterOfMass) < 0.05f, $"centre of mass {rb.CenterOfMass}");
+        scene.Host.RunFor(3f);
+        Assert.Equal(0f, falling.Transform.Position.Y, 1);
+        Assert.True(falling.Transform.Up.Y > 0.999f, $"tipped over to {falling.Transform.Up}");
+        Assert.Empty(scene.Errors);
+    }
 }
