@@ -24,6 +24,8 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     public BornScript? bornScript;
     /// <summary>Set on touching terrain or another vehicle; the computer pilots read and clear it.</summary>
     public bool isOnBarrier;
+    /// <summary>The hull from keel to rail and stern to stem in the vehicle's own space (the template sets it); where the shore is felt for.</summary>
+    public Bounds hullBounds;
     // The smoothed commands that the physics steps use (readable by the tests of this assembly).
     protected internal float currentPitch, currentRoll, currentThrust;
 
@@ -306,30 +308,53 @@ public class WaterVehicleScript : AbstractWaterObjectScript
         {
             bumped = other;
             bumpedUntil = Time.Elapsed + bumpMemory;
+            bumpNormal = collision.Normal with { Y = 0f };
         }
     }
 
-    // Vehicles that meet are pushed apart, each harder than its own engine drives it, so neither can pin the other
-    // or sail into it; the push lasts while their hulls touch.
+    // Vehicles that meet are pushed apart, each harder than its own engine drives it, off the face where they met,
+    // so neither can pin the other or sail into it; the push lasts while their hulls touch.
     const float bumpMemory = 0.5f;
     WaterVehicleScript? bumped;
     float bumpedUntil;
+    /// <summary>The contact's normal on meeting, toward this hull, flattened onto the sea.</summary>
+    Vector3 bumpNormal;
 
     void pushOffVehicle()
     {
         var other = bumped;
         var body = thisRigidbody;
-        var mine = GetComponent<BoxCollider>();
-        var theirs = other.Exists() ? other.GetComponent<BoxCollider>() : null;
-        if (body == null || mine == null || theirs == null || !other.Exists()) return;
-        var onTheirs = theirs.ClosestPoint(mine.Transform.TransformPoint(mine.Center));
-        if (Vector3.Distance(mine.ClosestPoint(onTheirs), onTheirs) > 0.5f) return;
+        if (body == null || !other.Exists() || !touches(other)) return;
         bumpedUntil = Time.Elapsed + bumpMemory;
-        var away = position - other.position;
-        away.Y = 0f;
+        // Off the other hull's face where they met: a ship crossing another's bow slides on along its course, not back.
+        var away = bumpNormal;
+        if (away.LengthSquared() < 0.1f) away = (position - other.position) with { Y = 0f };
         if (away.LengthSquared() < 1e-6f) away = new Vector3(-forward.X, 0f, -forward.Z);
         float push = 1.5f * seaVehicleParams.engine + 2f * body.Mass;
         body.AddForce(Vec3.Normalized(away) * push, ForceMode.Force);
+    }
+
+    // Whether any piece of this hull lies within half a metre of any piece of the other's: from each piece's centre to
+    // the other piece and back a few times, which closes in on the nearest points of two convex pieces.
+    bool touches(WaterVehicleScript other)
+    {
+        foreach (var mine in GetComponents<Collider>())
+        {
+            if (mine.IsTrigger || !mine.Enabled) continue;
+            var centre = mine.Bounds.Center;
+            foreach (var theirs in other.GetComponents<Collider>())
+            {
+                if (theirs.IsTrigger || !theirs.Enabled) continue;
+                var onMine = centre;
+                for (int i = 0; i < 3; i++)
+                {
+                    var onTheirs = theirs.ClosestPoint(onMine);
+                    onMine = mine.ClosestPoint(onTheirs);
+                    if (Vector3.Distance(onMine, onTheirs) <= 0.5f) return true;
+                }
+            }
+        }
+        return false;
     }
 
     // Shores. A vehicle that touched land feels for the ground under its bow, middle and stern; wherever the ground
@@ -351,14 +376,14 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     void pushOffShore()
     {
         var body = thisRigidbody;
-        var hull = GetComponent<BoxCollider>();
-        if (body == null || hull == null) return;
+        if (body == null || hullBounds.Size == Vector3.Zero) return;
         var t = Transform;
-        float keel = hull.Center.Y - hull.Size.Y / 2f, half = hull.Size.Z / 2f;
+        // Felt for under the keel at the middle and nine tenths of the way to either end.
+        float keel = hullBounds.Min.Y, half = hullBounds.Size.Z * 0.45f;
         int terrain = Layers.GetMask("Terrain");
         Vector3 away = Vector3.Zero, slope = Vector3.Zero;
         int aground = 0;
-        foreach (float z in (ReadOnlySpan<float>)[-half, 0f, half])
+        foreach (float z in (ReadOnlySpan<float>)[hullBounds.Center.Z - half, hullBounds.Center.Z, hullBounds.Center.Z + half])
         {
             var keelPoint = t.TransformPoint(new Vector3(0f, keel, z));
             // From well above the hull down to just below its keel.

@@ -42,8 +42,8 @@ public static class TestRangeScene
         cam.CullingMask = ~(1 << Layers.UI);
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = ship.Transform;
-        // The hull's collider gives the length: the first mesh found may be a sail or a turret.
-        var length = ship.GetComponent<BoxCollider>() is { } hull ? hull.Size.Z / 0.9f : 60f;
+        // The hull's own length: the first mesh found may be a sail or a turret.
+        var length = ship.GetComponent<WaterVehicleScript>() is { hullBounds.Size.Z: > 0f and var hull } ? hull : 60f;
         follow.distance = length * 0.9f + 15f;
         follow.height = length * 0.3f + 6f;
     }

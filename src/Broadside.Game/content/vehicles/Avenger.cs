@@ -33,7 +33,7 @@ internal static class Avenger
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 36f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         var paint = new Color(0.34f, 0.39f, 0.46f);
         float bz = 28f;
         Fittings.House(b, new Vector3(0, Hull.DeckY(8f), 8f), new Vector3(Hull.Beam * 0.55f, 2.8f, 40f), paint, false, 0.98f);
@@ -57,7 +57,6 @@ internal static class Avenger
         kit.Propellers.Add((new Vector3(3f, -4.2f, -Hull.Length / 2 + 9f), 1.9f));
         kit.Propellers.Add((new Vector3(-3f, -4.2f, -Hull.Length / 2 + 9f), 1.9f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-52f) + 1f, -52f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.6f, 0), new Vector3(Hull.Beam * 0.9f, 12f, Hull.Length * 0.9f)));
         return kit;
     }
 }

@@ -30,7 +30,7 @@ internal static class BlackShark
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Diameter, 6f);
         var b = kit.Mesh;
-        SubmarineHullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         float deck = Hull.DeckY;
         Fittings.ConningTower(b, new Vector3(0, deck, 1.5f), 5.5f, 2.2f, 1.9f, Palette.HullBlack);
         SharkMouth(b);
@@ -45,7 +45,6 @@ internal static class BlackShark
         kit.Propellers.Add((new Vector3(0.9f, Hull.AxisY, -Hull.Length * 0.5f + 1.2f), 0.8f));
         kit.Propellers.Add((new Vector3(-0.9f, Hull.AxisY, -Hull.Length * 0.5f + 1.2f), 0.8f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, deck + 0.4f, -9f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, Hull.AxisY + 0.4f, 0), new Vector3(Hull.Diameter, Hull.Diameter * 1.1f, Hull.Length * 0.92f)));
         return kit;
     }
 

@@ -32,7 +32,7 @@ internal static class BloodyRazor
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 14f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         // Turtle-back forecastle over the bow.
         float tz = Hull.Length * 0.5f - 7f;
         b.Frustum(new Vector3(0, Hull.DeckY(tz) + 0.3f, tz), new Vector3(Hull.Beam * 0.62f, 0.9f, 13f), new Vector2(Hull.Beam * 0.2f, 11f), Palette.HullBlack, 0.6f);
@@ -57,7 +57,6 @@ internal static class BloodyRazor
         kit.Propellers.Add((new Vector3(1.2f, -1.6f, -Hull.Length / 2 + 4.5f), 0.9f));
         kit.Propellers.Add((new Vector3(-1.2f, -1.6f, -Hull.Length / 2 + 4.5f), 0.9f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-26f) + 1f, -26f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.2f, 0), new Vector3(Hull.Beam * 0.9f, 4.8f, Hull.Length * 0.9f)));
         return kit;
     }
 }

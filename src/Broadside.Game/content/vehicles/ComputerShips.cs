@@ -110,9 +110,8 @@ internal static class ComputerShips
     static VehicleKit Start(GameObject root, HullShape hull, float height)
     {
         var kit = new VehicleKit(root, hull.Length, hull.Beam, height);
-        HullBuilder.Build(kit.Mesh, hull);
+        kit.BuildHull(hull);
         kit.RocketLaunch = new Muzzle(new Vector3(0, hull.DeckY(0f) + 1f, -hull.Length * 0.3f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.2f, 0), new Vector3(hull.Beam * 0.9f, hull.Draft + hull.Freeboard, hull.Length * 0.9f)));
         return kit;
     }
 

@@ -98,8 +98,11 @@ internal static class Fittings
     {
         b.With(deck, Quaternion.Identity, () =>
         {
-            b.Cylinder(new Vector3(0, 0, 0), new Vector3(0, height, -length * 0.08f), width * 0.5f, width * 0.42f, color, 16, true, length / width);
-            b.Cylinder(new Vector3(0, height, -length * 0.08f), new Vector3(0, height + 0.5f, -length * 0.1f), width * 0.42f, width * 0.44f, HullBuilder.Shade(color, 1.25f), 16, true, length / width);
+            b.Covered(() =>
+            {
+                b.Cylinder(new Vector3(0, 0, 0), new Vector3(0, height, -length * 0.08f), width * 0.5f, width * 0.42f, color, 16, true, length / width);
+                b.Cylinder(new Vector3(0, height, -length * 0.08f), new Vector3(0, height + 0.5f, -length * 0.1f), width * 0.42f, width * 0.44f, HullBuilder.Shade(color, 1.25f), 16, true, length / width);
+            });
             b.Cylinder(new Vector3(0, height, length * 0.1f), new Vector3(0, height + 3.2f, length * 0.08f), 0.12f, 0.09f, Palette.GunMetal, 6);
             b.Cylinder(new Vector3(0, height, -length * 0.12f), new Vector3(0, height + 2.4f, -length * 0.14f), 0.14f, 0.1f, Palette.GunMetal, 6);
             b.Box(new Vector3(0, height + 0.25f, length * 0.28f), new Vector3(width * 0.65f, 0.35f, 0.25f), Palette.Window);
@@ -109,7 +112,7 @@ internal static class Fittings
     /// <summary>Horizontal planes (hydroplanes, bilge keels) sticking out both sides.</summary>
     public static void Planes(MeshBuilder b, Vector3 centre, float span, float chord, Color color)
     {
-        b.Frustum(centre, new Vector3(span, 0.12f, chord), new Vector2(span, chord * 0.8f), color);
+        b.Covered(() => b.Frustum(centre, new Vector3(span, 0.12f, chord), new Vector2(span, chord * 0.8f), color));
     }
 
     /// <summary>A vertical rudder blade below the stern.</summary>

@@ -32,7 +32,7 @@ internal static class GoldenKing
     {
         var kit = new VehicleKit(root, Hull.Length + 8f, Hull.Beam + 5f, 26f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         float mid = Hull.DeckY(0f);
         PaddleWheelBuilder.Build(root, b, Hull, 0f, 3.6f, 2.2f, Palette.White);
         Fittings.Funnel(b, new Vector3(0, mid, -1f), 11f, 1.3f, Palette.HullBlack, 0.05f, 0.9f);
@@ -45,7 +45,7 @@ internal static class GoldenKing
         b.Box(new Vector3(0, Hull.DeckY(Hull.Length / 2) - 1f, Hull.Length / 2 + 0.1f), new Vector3(0.5f, 1.2f, 0.8f), Palette.Gold);
         Fittings.Mast(b, new Vector3(0, Hull.DeckY(14f), 14f), 20f, 0.32f, Palette.DarkWood, 9f, true);
         Fittings.Mast(b, new Vector3(0, Hull.DeckY(-14f), -14f), 18f, 0.3f, Palette.DarkWood, 7f, true);
-        b.Cylinder(new Vector3(0, Hull.DeckY(Hull.Length / 2), Hull.Length / 2 - 3f), new Vector3(0, Hull.DeckY(Hull.Length / 2) + 3.5f, Hull.Length / 2 + 8f), 0.26f, 0.1f, Palette.DarkWood, 6);
+        b.Covered(() => b.Cylinder(new Vector3(0, Hull.DeckY(Hull.Length / 2), Hull.Length / 2 - 3f), new Vector3(0, Hull.DeckY(Hull.Length / 2) + 3.5f, Hull.Length / 2 + 8f), 0.26f, 0.1f, Palette.DarkWood, 6));
         Fittings.Rudder(b, new Vector3(0, 0.8f, -Hull.Length / 2 + Hull.SternRake + 0.2f), 3.8f, 1.3f, Palette.DarkWood);
         Fittings.Boat(b, new Vector3(2.6f, Hull.DeckY(-8f), -8f), 4.5f, Palette.White);
         Fittings.Boat(b, new Vector3(-2.6f, Hull.DeckY(-8f), -8f), 4.5f, Palette.White);
@@ -63,7 +63,6 @@ internal static class GoldenKing
             Fittings.ShieldedGun(b, new Vector3(-x, y - 0.5f, z), -90f, 1.4f, 0.08f, Palette.Brass);
         }
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(qz) + 2f, qz), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.4f, 0), new Vector3(Hull.Beam * 0.9f, 7f, Hull.Length * 0.9f)));
         return kit;
     }
 }

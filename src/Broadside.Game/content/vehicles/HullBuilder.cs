@@ -108,11 +108,12 @@ internal sealed record HullShape
 /// <summary>Builds the hull mesh of a HullShape: bottom, painted bands, transom, deck with planks and rail.</summary>
 internal static class HullBuilder
 {
-    const int Stations = 36;
+    public const int Stations = 36;
     /// <summary>Marks a strip that starts at the keel.</summary>
     const float Keel = float.NegativeInfinity;
 
-    static float Station(int i) => 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (Stations - 1));
+    /// <summary>Where station i of the drawn hull lies, 0 at the stern to 1 at the bow (closer together toward the ends).</summary>
+    public static float Station(int i) => 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (Stations - 1));
 
     public static void Build(MeshBuilder b, HullShape h)
     {
@@ -133,7 +134,23 @@ internal static class HullBuilder
         Rail(b, h);
     }
 
-    static Vector3 Point(HullShape h, float u, float y, int side)
+    /// <summary>The heights the drawn hull has points at on station u: the rows of the bottom, the paint bands' edges and the deck.</summary>
+    public static IEnumerable<float> SectionHeights(HullShape h, float u)
+    {
+        for (int k = 0; k <= 6; k++) yield return h.Height(u, -1f + k / 6f);
+        float deck = h.DeckHeight(u), low = 0f;
+        foreach (var (top, _) in h.Bands)
+        {
+            if (top >= deck) break;
+            yield return top;
+            low = top;
+        }
+        // The last band is drawn in three rows.
+        for (int k = 1; k <= 3; k++) yield return low + (deck - low) * k / 3f;
+    }
+
+    /// <summary>A point on the drawn hull side at station u and height y: side −1 port, +1 starboard.</summary>
+    public static Vector3 Point(HullShape h, float u, float y, int side)
     {
         float t = h.SectionOf(u, y);
         return new Vector3(side * h.HalfWidth(u, t), h.Height(u, t), h.Z(u, t));

@@ -33,7 +33,7 @@ internal static class Indefatigable
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 36f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         var grey = new Color(0.42f, 0.44f, 0.47f);
         // Forecastle deck runs back past the second funnel.
         Fittings.House(b, new Vector3(0, Hull.DeckY(10f), 10f), new Vector3(Hull.Beam * 0.66f, 2.6f, 44f), grey, false, 0.98f);
@@ -60,7 +60,6 @@ internal static class Indefatigable
         kit.Propellers.Add((new Vector3(2.6f, -4f, -Hull.Length / 2 + 9f), 1.8f));
         kit.Propellers.Add((new Vector3(-2.6f, -4f, -Hull.Length / 2 + 9f), 1.8f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-48f) + 1f, -48f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.6f, 0), new Vector3(Hull.Beam * 0.9f, 12f, Hull.Length * 0.9f)));
         return kit;
     }
 }

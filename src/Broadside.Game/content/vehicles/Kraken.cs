@@ -31,7 +31,7 @@ internal static class Kraken
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Diameter, 9f);
         var b = kit.Mesh;
-        SubmarineHullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         float deck = Hull.DeckY;
         Fittings.ConningTower(b, new Vector3(0, deck, 3f), 10f, 3.2f, 2.8f, Hull.Upper);
         // The "cigarette deck": a lower platform aft of the tower with its own light guns.
@@ -50,7 +50,6 @@ internal static class Kraken
         kit.Propellers.Add((new Vector3(1.4f, Hull.AxisY - 0.3f, -Hull.Length * 0.5f + 2.5f), 1.2f));
         kit.Propellers.Add((new Vector3(-1.4f, Hull.AxisY - 0.3f, -Hull.Length * 0.5f + 2.5f), 1.2f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, deck + 0.5f, -20f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, Hull.AxisY + 0.6f, 0), new Vector3(Hull.Diameter, Hull.Diameter * 1.1f, Hull.Length * 0.92f)));
         return kit;
     }
 }

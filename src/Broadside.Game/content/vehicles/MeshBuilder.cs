@@ -19,6 +19,24 @@ internal sealed class MeshBuilder
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>The points of every solid fitting drawn inside <see cref="Covered"/>, one convex collision piece each.</summary>
+    public List<Vector3[]> Covers { get; } = new();
+
+    /// <summary>Everything in mesh space drawn so far.</summary>
+    public IReadOnlyList<Vector3> Vertices => vertices;
+
+    /// <summary>
+    /// Runs add and keeps the points it drew, with any further points (of something drawn apart, in mesh space), as
+    /// one convex collision piece: a spar, a paddle box, a tower.
+    /// </summary>
+    public void Covered(Action add, params Vector3[] more)
+    {
+        int from = vertices.Count;
+        add();
+        var points = vertices.GetRange(from, vertices.Count - from).Concat(more).Distinct().ToArray();
+        if (points.Length >= 4) Covers.Add(points);
+    }
+
     /// <summary>Runs add with the placement moved and turned, then restores it.</summary>
     public void With(Vector3 offset, Quaternion rotation, Action add)
     {

@@ -33,7 +33,7 @@ internal static class Monarch
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 42f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         var paint = new Color(0.64f, 0.66f, 0.68f);
         float bz = 24f;
         Fittings.House(b, new Vector3(0, Hull.DeckY(2f), 2f), new Vector3(Hull.Beam * 0.6f, 3f, 46f), paint, false, 0.98f);
@@ -57,7 +57,6 @@ internal static class Monarch
         foreach (float x in new[] { -5f, -2f, 2f, 5f })
             kit.Propellers.Add((new Vector3(x, -5f, -Hull.Length / 2 + 11f + MathF.Abs(x)), 2f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-60f) + 1f, -60f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.8f, 0), new Vector3(Hull.Beam * 0.9f, 14f, Hull.Length * 0.9f)));
         return kit;
     }
 }

@@ -26,7 +26,16 @@ internal static class PaddleWheelBuilder
             o.AddComponent<MeshRenderer>().Set(wheel, Palette.Painted);
             o.AddComponent<RotateSteamWheel>();
             wheels[i] = o;
-            PaddleBox(hullMesh, new Vector3(x, axleY, z), radius, width, side, boxColor, deckY);
+            // The box's piece takes in the lower half of the wheel, which turns below it in the water.
+            var axle = new Vector3(x, axleY, z);
+            var below = new List<Vector3>();
+            for (int k = 0; k <= 8; k++)
+            {
+                float a = MathF.PI + MathF.PI * k / 8;
+                foreach (float across in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+                    below.Add(axle + new Vector3(across * width, MathF.Sin(a) * radius, MathF.Cos(a) * radius));
+            }
+            hullMesh.Covered(() => PaddleBox(hullMesh, axle, radius, width, side, boxColor, deckY), [.. below]);
         }
         return wheels;
     }

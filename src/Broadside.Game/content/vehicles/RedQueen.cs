@@ -32,7 +32,7 @@ internal static class RedQueen
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 28f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         float mid = Hull.DeckY(0f);
         // The central battery: an armoured citadel amidships, white upperworks on top.
         Fittings.House(b, new Vector3(0, mid, 0f), new Vector3(Hull.Beam * 0.8f, 2.4f, 26f), Palette.HullBlack, false, 0.97f);
@@ -56,7 +56,6 @@ internal static class RedQueen
         kit.Propellers.Add((new Vector3(1.8f, -3f, -Hull.Length / 2 + 4.5f), 1.4f));
         kit.Propellers.Add((new Vector3(-1.8f, -3f, -Hull.Length / 2 + 4.5f), 1.4f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-28f) + 1f, -28f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.6f, 0), new Vector3(Hull.Beam * 0.9f, 9f, Hull.Length * 0.9f)));
         return kit;
     }
 }

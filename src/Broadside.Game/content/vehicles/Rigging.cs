@@ -25,7 +25,7 @@ internal static class Rigging
         float bowY = hull.DeckY(bowZ);
         var sprit = new Vector3(0, bowY + 0.3f, bowZ);
         var spritTip = sprit + new Vector3(0, bowsprit * 0.3f, bowsprit);
-        hullMesh.Cylinder(sprit - new Vector3(0, 0.4f, 3f), spritTip, 0.3f, 0.12f, Palette.DarkWood, 8);
+        hullMesh.Covered(() => hullMesh.Cylinder(sprit - new Vector3(0, 0.4f, 3f), spritTip, 0.3f, 0.12f, Palette.DarkWood, 8));
 
         int n = 0;
         foreach (var m in masts)

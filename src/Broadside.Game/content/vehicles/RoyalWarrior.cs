@@ -32,7 +32,7 @@ internal static class RoyalWarrior
     {
         var kit = new VehicleKit(root, Hull.Length + 12f, Hull.Beam, 34f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         // Quarterdeck and forecastle.
         float qz = -Hull.Length * 0.5f + 5.5f;
         Fittings.House(b, new Vector3(0, Hull.DeckY(qz) - 0.2f, qz), new Vector3(Hull.Beam * 0.82f, 1.6f, 10f), Palette.DarkWood, false, 0.98f);
@@ -65,7 +65,6 @@ internal static class RoyalWarrior
             new MastSpec(12.5f, 28f, 13f, 3),
         ], 12f);
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(qz) + 2f, qz), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.3f, 0), new Vector3(Hull.Beam * 0.9f, 8f, Hull.Length * 0.9f)));
         return kit;
     }
 

@@ -48,7 +48,11 @@ internal sealed record SubmarineShape
 
 internal static class SubmarineHullBuilder
 {
-    const int Stations = 32, Around = 20;
+    public const int Stations = 32;
+    const int Around = 20;
+
+    /// <summary>Where ring i of the drawn hull lies, 0 at the tail to 1 at the bow (closer together toward the ends).</summary>
+    public static float Station(int i) => 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (Stations - 1));
 
     public static void Build(MeshBuilder b, SubmarineShape s)
     {
@@ -59,7 +63,7 @@ internal static class SubmarineHullBuilder
             var upperRows = new List<int[]>();
             for (int i = 0; i < Stations; i++)
             {
-                float u = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (Stations - 1));
+                float u = Station(i);
                 float r = s.Radius(u), z = s.Z(u);
                 // Angle of the waterline on this ring, clamped to the ring.
                 float sinW = Math.Clamp(-s.AxisY / MathF.Max(r * s.Squash, 1e-3f), -1f, 1f);

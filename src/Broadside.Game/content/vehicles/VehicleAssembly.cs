@@ -21,14 +21,11 @@ internal static class VehicleAssembly
         body.Mass = h.Mass;
         body.Drag = h.Drag;
         body.AngularDrag = h.AngularDrag;
-        foreach (var (centre, size) in kit.Boxes)
-        {
-            var box = root.AddComponent<BoxCollider>();
-            box.Center = centre;
-            box.Size = size;
-        }
+        var pieces = HullCover.Fit(kit);
+        foreach (var points in pieces) root.AddComponent<ConvexCollider>().Points = points;
 
         WaterVehicleScript vehicle = submarine ? root.AddComponent<SubmarineScript>() : root.AddComponent<ShipScript>();
+        vehicle.hullBounds = HullBounds(kit, pieces);
         if (vehicle is SubmarineScript sub) sub.submarineVehicleParams.maxUpOrDownValue = h.MaxUpOrDown;
         vehicle.behaviourType = behaviour;
         vehicle.points.centerOfMass = kit.Node("CenterOfMass", Vector3.Zero, Vector3.UnitZ);
@@ -50,14 +47,29 @@ internal static class VehicleAssembly
         return vehicle;
     }
 
+    /// <summary>The hull's own pieces (spars and fittings left out) from keel to rail and stern to stem, in model space.</summary>
+    static Bounds HullBounds(VehicleKit kit, List<Vector3[]> pieces)
+    {
+        int own = pieces.Count - kit.Mesh.Covers.Count;
+        if (own <= 0) return new Bounds(Vector3.Zero, new Vector3(kit.Beam, kit.Height, kit.Length));
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < own; i++)
+            foreach (var p in pieces[i]) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return Bounds.FromMinMax(min, max);
+    }
+
     /// <summary>
     /// The rudder strength for the wanted circle time: steady yaw rate ω = torque ÷ (inertia × angular drag), with the
-    /// inertia of the hull box about the vertical. A ship's rudder torque is turnValue, a submarine's m × turnValue.
+    /// inertia about the vertical of a block of nine tenths of the hull's length and beam (a submarine's full
+    /// diameter and 0.92 of its length), which the tapered ends make it about. A ship's rudder torque is turnValue, a
+    /// submarine's m × turnValue.
     /// </summary>
     static float TurnValue(VehicleKit kit, Handling h, bool submarine)
     {
-        var size = kit.Boxes[0].Size;
-        float inertiaPerMass = (size.X * size.X + size.Z * size.Z) / 12f;
+        var size = kit.Hull is { } hull ? new Vector2(hull.Beam * 0.9f, hull.Length * 0.9f)
+            : kit.Submarine is { } sub ? new Vector2(sub.Diameter, sub.Length * 0.92f)
+            : new Vector2(kit.Beam, kit.Length);
+        float inertiaPerMass = (size.X * size.X + size.Y * size.Y) / 12f;
         float omega = MathF.Tau / h.TurnTime;
         return omega * h.AngularDrag * inertiaPerMass * (submarine ? 1f : h.Mass);
     }

@@ -32,10 +32,26 @@ internal sealed class VehicleKit
     public Muzzle RocketLaunch { get; set; }
     /// <summary>Propeller hubs and radii.</summary>
     public List<(Vector3 Hub, float Radius)> Propellers { get; } = new();
-    /// <summary>Where the hull sits when it is in the water: colliders (centre, size), bottom up.</summary>
-    public List<(Vector3 Centre, Vector3 Size)> Boxes { get; } = new();
+    /// <summary>The lines of a surface ship's hull, once drawn; its collision pieces are fitted to them.</summary>
+    public HullShape? Hull { get; private set; }
+    /// <summary>The lines of a submarine's pressure hull, once drawn.</summary>
+    public SubmarineShape? Submarine { get; private set; }
     /// <summary>The hull mesh object (for the sailing ship, under "ShipCorps"); set by BuildModel.</summary>
     public GameObject? HullObject { get; private set; }
+
+    /// <summary>Draws a surface ship's hull.</summary>
+    public void BuildHull(HullShape hull)
+    {
+        HullBuilder.Build(Mesh, hull);
+        Hull = hull;
+    }
+
+    /// <summary>Draws a submarine's pressure hull and casing.</summary>
+    public void BuildHull(SubmarineShape hull)
+    {
+        SubmarineHullBuilder.Build(Mesh, hull);
+        Submarine = hull;
+    }
 
     /// <summary>Adds a pair of mirrored guns' muzzles as main (large) or small barrels.</summary>
     public void AddBroadside(Muzzle starboard, bool main)

@@ -32,7 +32,7 @@ internal static class Venus
     {
         var kit = new VehicleKit(root, Hull.Length, Hull.Beam, 26f);
         var b = kit.Mesh;
-        HullBuilder.Build(b, Hull);
+        kit.BuildHull(Hull);
         float fz = 30f;
         Fittings.House(b, new Vector3(0, Hull.DeckY(fz), fz), new Vector3(5f, 2.4f, 5f), Palette.White);
         Fittings.House(b, new Vector3(0, Hull.DeckY(fz) + 2.4f, fz + 0.5f), new Vector3(3.6f, 1.8f, 3f), Palette.White);
@@ -61,7 +61,6 @@ internal static class Venus
         kit.Propellers.Add((new Vector3(2f, -3f, -Hull.Length / 2 + 7f), 1.3f));
         kit.Propellers.Add((new Vector3(-2f, -3f, -Hull.Length / 2 + 7f), 1.3f));
         kit.RocketLaunch = new Muzzle(new Vector3(0, Hull.DeckY(-36f) + 1f, -36f), Vector3.UnitY);
-        kit.Boxes.Add((new Vector3(0, 0.3f, 0), new Vector3(Hull.Beam * 0.9f, 8.4f, Hull.Length * 0.9f)));
         return kit;
     }
 }
