@@ -104,7 +104,8 @@ public class SubmarineScript : WaterVehicleScript, INetworkState
         if (health <= 0f)
         {
             Vector3 nose = points.centerOfMass.Exists() ? points.centerOfMass.Forward : forward;
-            body.AddForceAtPosition(g * m * 0.2f, c + nose * 2f, ForceMode.Force);
+            // Two metres ahead of the centre of mass, wherever the hull's shape puts it.
+            body.AddForceAtPosition(g * m * 0.2f, body.WorldCenterOfMass + nose * 2f, ForceMode.Force);
             seaVehicleParams.engine = 0f;
             if (!wreckReported)
             {

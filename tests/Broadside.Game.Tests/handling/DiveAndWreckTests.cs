@@ -49,7 +49,7 @@ public class DiveAndWreckTests(ITestOutputHelper output)
         host.RunFor(5f);
         v.health = 0f;
         host.RunFor(9.5f);
-        float length = v.GetComponent<BoxCollider>()!.Size.Z;
+        float length = v.hullBounds.Size.Z * 0.9f;
         float bowBelowStern = (v.position - v.forward * length / 2f).Y - (v.position + v.forward * length / 2f).Y;
         float pitch = -MathF.Asin(Math.Clamp(v.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
         output.WriteLine($"{path}: bow down {pitch:F1}°, bow {bowBelowStern:F1} below the stern, y {v.position.Y:F1}");

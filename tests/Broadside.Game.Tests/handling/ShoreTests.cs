@@ -30,9 +30,9 @@ public class ShoreTests(ITestOutputHelper output)
     /// <summary>Water under the keel at the bow, middle and stern, the least of the three (negative: aground).</summary>
     static float waterUnderKeel(WaterVehicleScript v, WorldDescription.Island island)
     {
-        var hull = v.GetComponent<BoxCollider>()!;
-        float half = hull.Size.Z / 2f, keel = hull.Center.Y - hull.Size.Y / 2f;
-        return new[] { -half, 0f, half }.Min(z =>
+        var hull = v.hullBounds;
+        float half = hull.Size.Z * 0.45f, keel = hull.Min.Y;
+        return new[] { hull.Center.Z - half, hull.Center.Z, hull.Center.Z + half }.Min(z =>
         {
             var p = v.Transform.TransformPoint(new Vector3(0f, keel, z));
             return p.Y - BattleIsland.groundAt(island, p.X, p.Z);

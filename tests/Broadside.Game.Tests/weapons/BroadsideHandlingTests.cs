@@ -42,8 +42,8 @@ public class BroadsideHandlingTests
         Assert.True(fired >= 8, $"fired {fired}");
         Assert.Equal(fired, bursts.Count);
         // Distances from the target's hull, so a hit on its bow counts as near as one amidships.
-        var hull = target.GetComponent<BoxCollider>()!;
-        var misses = bursts.Select(p => Vector3.Distance(p, hull.ClosestPoint(p))).ToList();
+        var pieces = target.GetComponents<Collider>();
+        var misses = bursts.Select(p => pieces.Min(c => Vector3.Distance(p, c.ClosestPoint(p)))).ToList();
         int near = misses.Count(d => d < 15f);
         Assert.True(near * 2 > fired, $"{near} of {fired} shells landed within 15 m: " + string.Join(" ", misses.Select(d => d.ToString("0.0"))));
         Assert.True(target.health < 100f);

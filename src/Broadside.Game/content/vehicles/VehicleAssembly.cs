@@ -60,18 +60,55 @@ internal static class VehicleAssembly
 
     /// <summary>
     /// The rudder strength for the wanted circle time: steady yaw rate ω = torque ÷ (inertia × angular drag), with the
-    /// inertia about the vertical of a block of nine tenths of the hull's length and beam (a submarine's full
-    /// diameter and 0.92 of its length), which the tapered ends make it about. A ship's rudder torque is turnValue, a
-    /// submarine's m × turnValue.
+    /// inertia about the vertical of the drawn hull taken as solid (section by section, as the collision pieces are).
+    /// A ship's rudder torque is turnValue, a submarine's m × turnValue.
     /// </summary>
     static float TurnValue(VehicleKit kit, Handling h, bool submarine)
     {
-        var size = kit.Hull is { } hull ? new Vector2(hull.Beam * 0.9f, hull.Length * 0.9f)
-            : kit.Submarine is { } sub ? new Vector2(sub.Diameter, sub.Length * 0.92f)
-            : new Vector2(kit.Beam, kit.Length);
-        float inertiaPerMass = (size.X * size.X + size.Y * size.Y) / 12f;
+        float inertiaPerMass = YawInertiaPerMass(kit);
         float omega = MathF.Tau / h.TurnTime;
         return omega * h.AngularDrag * inertiaPerMass * (submarine ? 1f : h.Mass);
+    }
+
+    /// <summary>Inertia about the vertical per unit of mass of the hull as a solid: Σ A (z − z̄)² + A x̄² over its sections.</summary>
+    static float YawInertiaPerMass(VehicleKit kit)
+    {
+        var sections = new List<(float Z, float Area, float Across)>();
+        if (kit.Hull is { } hull)
+            for (int i = 0; i < HullBuilder.Stations; i++)
+            {
+                float u = HullBuilder.Station(i), area = 0f, across = 0f, lastY = float.NaN, lastW = 0f;
+                foreach (float y in HullBuilder.SectionHeights(hull, u))
+                {
+                    float w = HullBuilder.Point(hull, u, y, 1).X;
+                    if (!float.IsNaN(lastY)) { area += (w + lastW) * (y - lastY); across = MathF.Max(across, w); }
+                    lastY = y;
+                    lastW = w;
+                }
+                sections.Add((hull.Z(u, 0f), area, across));
+            }
+        else if (kit.Submarine is { } sub)
+            for (int i = 0; i < SubmarineHullBuilder.Stations; i++)
+            {
+                float u = SubmarineHullBuilder.Station(i), r = sub.Radius(u);
+                sections.Add((sub.Z(u), MathF.PI * r * r * sub.Squash, r));
+            }
+        else return (kit.Beam * kit.Beam + kit.Length * kit.Length) / 12f;
+        float mass = 0f, moment = 0f, inertia = 0f;
+        var slabs = new List<(float Z, float M, float Across)>();
+        for (int i = 0; i + 1 < sections.Count; i++)
+        {
+            var (z0, a0, w0) = sections[i];
+            var (z1, a1, w1) = sections[i + 1];
+            float m = (a0 + a1) / 2f * MathF.Abs(z1 - z0);
+            slabs.Add(((z0 + z1) / 2f, m, (w0 + w1) / 2f));
+            mass += m;
+            moment += m * (z0 + z1) / 2f;
+        }
+        float centre = moment / mass;
+        // Across the beam a section weighs in about like a rectangle of its widest half-width: x̄² = w² / 3.
+        foreach (var (z, m, w) in slabs) inertia += m * ((z - centre) * (z - centre) + w * w / 3f);
+        return inertia / mass;
     }
 
     /// <summary>
