@@ -92,7 +92,8 @@ public class SeaTriggerTests
         host.Step();
         Assert.NotEmpty(height.colliders);
         Assert.Equal(gjk.colliders.Order(), height.colliders.Order());
-        Assert.Contains(height.colliders, c => c.Contains("BoxCollider"));
+        // Hulls are convex pieces now; the shells are spheres.
+        Assert.Contains(height.colliders, c => c.Contains("ConvexCollider"));
         Assert.Contains(height.colliders, c => c.Contains("SphereCollider"));
     }
 }
