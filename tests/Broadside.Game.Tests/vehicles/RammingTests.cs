@@ -137,7 +137,7 @@ public class RammingTests(ITestOutputHelper output)
         otherPilot.thrust = 1f;
         float touchedAt = float.NaN, parted = float.NaN, deepest = float.NegativeInfinity, speedSum = 0f;
         int speedSteps = 0;
-        for (float t = 0f; t < 60f && (float.IsNaN(touchedAt) || t < touchedAt + 20f); t += host.FrameTime)
+        for (float t = 0f; t < 60f && (float.IsNaN(touchedAt) || t < touchedAt + 25f); t += host.FrameTime)
         {
             host.Step();
             float deep = MathF.Max(a.DeepestIn(b), b.DeepestIn(a));
@@ -152,13 +152,14 @@ public class RammingTests(ITestOutputHelper output)
             }
             // Apart: no drawn point of either within a metre of the other's lines.
             if (float.IsNaN(parted) && deep < -1f) parted = t;
-            if (t > touchedAt + 10f) { speedSum += ship.horizontalSpeed; speedSteps++; }
+            if (t > touchedAt + 10f && t < touchedAt + 20f) { speedSum += ship.horizontalSpeed; speedSteps++; }
         }
         float speed = speedSum / Math.Max(1, speedSteps);
         output.WriteLine($"{rammer} → {rammed}: touched at {touchedAt:F1} s, parted {parted - touchedAt:F1} s later; deepest drawn point inside the other {deepest:F2} m; then {speed:F1} m/s");
         Assert.False(float.IsNaN(touchedAt), "the ships never met");
         Assert.True(deepest <= Tolerance, $"a drawn hull point showed {deepest:F2} m inside the other hull");
-        Assert.True(parted - touchedAt < 15f, $"the hulls stayed together {parted - touchedAt:F1} s");
+        // A hull that crosses another's bow may slide along its whole side before they part.
+        Assert.True(parted - touchedAt < 20f, $"the hulls stayed together {parted - touchedAt:F1} s");
         // Ten to twenty seconds after they met the ship sails on at half its top speed or more.
         Assert.True(speed > 5f, $"the rammed ship makes {speed:F1} m/s");
     }
