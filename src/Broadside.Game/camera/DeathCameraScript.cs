@@ -17,6 +17,7 @@ public class DeathCameraScript : Behaviour
     public float wreckDistance = 1.1f, wreckHeight = 0.45f;
     /// <summary>Distance behind and height over a vehicle the camera trails, in its lengths, plus a fixed margin.</summary>
     public float followDistance = 1f, followHeight = 0.3f;
+    /// <summary>The fixed part of those distances and (halved) of the heights.</summary>
     public float margin = 12f;
     /// <summary>Depth of the wreck below which the camera leaves it at once.</summary>
     public float wreckDepth = 6f;
@@ -25,7 +26,6 @@ public class DeathCameraScript : Behaviour
     float lostAt = float.NaN;
     FollowShip? wreckView;
     SmoothFollow? follow;
-    SpectatorCameraScript? spectator;
 
     /// <summary>The vehicle the camera trails now, if any.</summary>
     public WaterVehicleScript? followedVehicle => follow.Exists() && follow.Enabled ? followed : null;
@@ -67,7 +67,7 @@ public class DeathCameraScript : Behaviour
         if (GameManager.instance.gameType == GameManager.GameType.BATTLE
             && battle.friendList.Values.Any(afloat) && battle.enemyList.Values.Any(afloat))
         {
-            spectator = GameObject.AddComponent<SpectatorCameraScript>();
+            GameObject.AddComponent<SpectatorCameraScript>();
             return true;
         }
         return followNext();
