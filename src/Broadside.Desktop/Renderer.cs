@@ -167,10 +167,12 @@ internal sealed unsafe class Renderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, y, w, h);
-        var camPos = cam.Transform.Position;
-        var forward = cam.Transform.Forward;
-        var up = cam.Transform.Up;
-        var right = cam.Transform.Right;
+        // The drawn pose: the camera's own, moved by any shake of the picture.
+        var camPos = cam.DrawnPosition;
+        var camRot = cam.DrawnRotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
         float aspect = cam.Aspect;
         float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
         Matrix4x4 projection = cam.Orthographic

@@ -39,6 +39,18 @@ public sealed class Camera : Behaviour
     /// <summary>Part of the screen drawn into, normalised 0–1 with the origin at the bottom left.</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// A shake of the picture only: an offset in the camera's own axes and a turn that the renderer adds to the pose it
+    /// draws from. Screen points, rays and anything aimed along the camera keep the true pose.
+    /// </summary>
+    public Vector3 DrawnOffset { get; set; }
+    /// <summary>The turn of the drawn view relative to the camera (identity when still).</summary>
+    public Quaternion DrawnTurn { get; set; } = Quaternion.Identity;
+    /// <summary>Where the picture is drawn from: the camera's position moved by DrawnOffset.</summary>
+    public Vector3 DrawnPosition => Transform.Position + Vector3.Transform(DrawnOffset, Transform.Rotation);
+    /// <summary>Which way the picture is drawn: the camera's rotation turned by DrawnTurn.</summary>
+    public Quaternion DrawnRotation => Transform.Rotation * DrawnTurn;
+
     /// <summary>The viewport in pixels, origin at the bottom left.</summary>
     public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
 

@@ -27,12 +27,15 @@ public class EffectBurst : Behaviour
     public float volume = 1f;
     /// <summary>Beyond this distance from the player the sound is not heard.</summary>
     public float audibleDistance = 900f;
+    /// <summary>How hard the effect shakes a camera close to it (1 a rocket's impact; 0 none, as for muzzle smoke).</summary>
+    public float shake;
 
     protected override void OnEnable()
     {
         foreach (var burst in bursts) emit(burst);
         float loudness = volume * loudnessAt(Transform.Position, audibleDistance);
         if (clip != null && loudness > 0f && SoundEffects.instance.Exists()) SoundEffects.instance.playSound(clip, loudness);
+        if (shake > 0f) CameraShake.explosionAt(Transform.Position, shake);
     }
 
     protected override void OnDisable()

@@ -19,9 +19,13 @@ sealed class BattleHashes : IDisposable
     public readonly List<ulong> hashes = new();
     int frame;
 
-    public BattleHashes(int seed)
+    /// <summary>The farthest the drawn view has been from the camera's own pose (degrees of turn plus metres), the camera shake's mark.</summary>
+    public float mostShake;
+
+    public BattleHashes(int seed, bool cameraShake = true)
     {
         host = new HeadlessHost(seed: seed, frameTime: FrameTime);
+        host.Engine.Settings.CameraShake = cameraShake;
         Content.register();
         var game = GameManager.instance;
         game.gameType = GameManager.GameType.BATTLE;
@@ -49,6 +53,11 @@ sealed class BattleHashes : IDisposable
         setKey(Key.Space, t % 4f < 0.1f);
         host.Step(1);
         if (watchParticles) host.Engine.Run(watch);
+        host.Engine.Run(() =>
+        {
+            if (CameraShake.instance is { } shake && shake.GetComponent<Camera>() is { } camera)
+                mostShake = MathF.Max(mostShake, Quat.Angle(Quaternion.Identity, camera.DrawnTurn) + camera.DrawnOffset.Length());
+        });
         frame++;
         if (frame % FramesPerHash == 0) hashes.Add(host.Engine.Run(hash));
     }

@@ -26,6 +26,18 @@ public class DeterminismTests
         Assert.NotEqual(first[^1], other[^1]);
     }
 
+    // The shake moves only the drawn picture: the battle is the same with it on or off.
+    [Fact]
+    public void DeterminismTheCameraShakeShakesTheViewAndLeavesTheBattleAsItIs()
+    {
+        using var on = new BattleHashes(11, cameraShake: true);
+        using var off = new BattleHashes(11, cameraShake: false);
+        var shaken = on.run();
+        Assert.True(on.mostShake > 0.05f, $"the view shook at most {on.mostShake} in a battle of broadsides");
+        Assert.Equal(shaken, off.run());
+        Assert.Equal(0f, off.mostShake);
+    }
+
     [Fact]
     public void DeterminismParticlesSimulatedOrNotTheBattleIsTheSame()
     {

@@ -64,6 +64,7 @@ public static class BattleHud
         {
             mainCamera.AddComponent<ShipCameraScript>().crosshair = crosshair;
             mainCamera.AddComponent<DeathCameraScript>();
+            mainCamera.AddComponent<CameraShake>();
         }
 
         // Left: throttle, steering wheel, speed and distance.

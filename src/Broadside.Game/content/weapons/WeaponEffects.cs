@@ -66,7 +66,7 @@ static class WeaponEffects
             burst(f, 5, 2f, 6f * scale, 3.5f * scale, 5f * scale),
             burst(fl, 7, 1.5f, 5f * scale, 2.5f * scale, 4f * scale),
             burst(sm, 8, 1.5f, 4f, 3f * scale, 5f * scale),
-            burst(d, 8, 7f, 14f * MathF.Sqrt(scale), 0.4f * scale, 0.6f * scale));
+            burst(d, 8, 7f, 14f * MathF.Sqrt(scale), 0.4f * scale, 0.6f * scale)).shake = 0.55f * scale;
     }
 
     /// <summary>A shell falling into the sea: a column of white water that drops back and a ring of spray.</summary>
@@ -77,7 +77,7 @@ static class WeaponEffects
         var ring = emitter(root, "Spray", spray, clear, 1.1f, 1f * scale, 3.5f * scale, 3f, 75f);
         effect(root, 2f, SoundBank.splash, 0.7f,
             burst(column, 12, 6f * MathF.Sqrt(scale), 13f * MathF.Sqrt(scale), 0.8f * scale, 1.5f * scale),
-            burst(ring, 8, 1.5f, 4f * scale, 1f * scale, 2f * scale));
+            burst(ring, 8, 1.5f, 4f * scale, 1f * scale, 2f * scale)).shake = 0.2f * scale;
     }
 
     /// <summary>The rocket leaving its rail: a flash and a bank of white smoke (the rocket plays its own sound).</summary>
@@ -86,7 +86,7 @@ static class WeaponEffects
         root.Layer = Layers.NameToLayer("Effects");
         var f = emitter(root, "Flash", flash, fire with { A = 0f }, 0.3f, 2f, 4f, 0f, shape: EmissionShape.Sphere);
         var s = emitter(root, "Smoke", gunSmoke, gunSmoke with { A = 0f }, 3.5f, 2f, 9f, -0.8f, 70f);
-        effect(root, 5f, null, 1f, burst(f, 5, 1f, 4f, 1.5f, 3f), burst(s, 12, 1f, 5f, 2f, 3f));
+        effect(root, 5f, null, 1f, burst(f, 5, 1f, 4f, 1.5f, 3f), burst(s, 12, 1f, 5f, 2f, 3f)).shake = 0.25f;
     }
 
     /// <summary>The rocket's impact: a big fireball, a tall water column, a pall of smoke and debris.</summary>
@@ -103,7 +103,7 @@ static class WeaponEffects
             burst(fl, 10, 3f, 9f, 4f, 7f),
             burst(column, 14, 12f, 22f, 1.8f, 3f),
             burst(sm, 12, 2f, 6f, 5f, 8f),
-            burst(d, 10, 10f, 22f, 0.5f, 0.9f));
+            burst(d, 10, 10f, 22f, 0.5f, 0.9f)).shake = 1f;
     }
 
     /// <summary>A torpedo bursting near the surface: a white column with a flash at its foot (the torpedo plays the sound).</summary>
@@ -115,7 +115,7 @@ static class WeaponEffects
         var f = emitter(root, "Flash", flash, fire with { A = 0f }, 0.35f, 3f, 6f, 0f, shape: EmissionShape.Sphere);
         var s = emitter(root, "Spray", spray, clear, 1.6f, 2f, 6f, 3f, 70f);
         // The torpedo removes itself 3 s after the explosion and takes this effect with it.
-        effect(root, 0f, null, 1f, burst(column, 18, 10f, 19f, 1.6f, 2.6f), burst(f, 4, 1f, 4f, 2.5f, 4f), burst(s, 10, 2f, 6f, 1.5f, 3f));
+        effect(root, 0f, null, 1f, burst(column, 18, 10f, 19f, 1.6f, 2.6f), burst(f, 4, 1f, 4f, 2.5f, 4f), burst(s, 10, 2f, 6f, 1.5f, 3f)).shake = 0.8f;
         root.SetActive(false);
         return column;
     }
@@ -126,7 +126,7 @@ static class WeaponEffects
         var root = new GameObject("UnderWaterExplosion", parent.Transform) { Layer = Layers.NameToLayer("Effects") };
         var bubbles = root.AddComponent<ParticleEmitter>();
         configure(bubbles, spray, clear, 2.6f, 1f, 2.5f, -3f, 40f, 30);
-        effect(root, 0f, null, 1f, burst(bubbles, 20, 0.5f, 3f, 0.6f, 1.4f));
+        effect(root, 0f, null, 1f, burst(bubbles, 20, 0.5f, 3f, 0.6f, 1.4f)).shake = 0.5f;
         root.SetActive(false);
         return bubbles;
     }
