@@ -71,7 +71,7 @@ public static class DesktopHost
         // stall as its time step and run several physics steps at once, a second stall right after the first.
         bool stalled = true;
         engine.Run(() => SceneManager.SceneLoaded += _ => stalled = true);
-        int frame = 0;
+        int frame = 0, modesOf = -1;
         while (!WindowShouldClose())
         {
             frame++;
@@ -83,7 +83,14 @@ public static class DesktopHost
                 if (fps != lastFps) { SetTargetFPS(fps); lastFps = fps; }
             }
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-            Screen.SetMonitor(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
+            int monitor = GetCurrentMonitor();
+            Screen.SetMonitor(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            // Read once per monitor: the window moved to another one offers that one's modes.
+            if (monitor != modesOf)
+            {
+                modesOf = monitor;
+                if (!MonitorModes.Publish(GetMonitorName_(monitor))) Screen.SetVideoModes([]);
+            }
 
             // A screenshot shows the same moment whatever the machine's speed.
             float dt = screenshot ? 1f / 60f : Math.Min(GetFrameTime(), MaxFrameTime);

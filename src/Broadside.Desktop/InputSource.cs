@@ -12,6 +12,8 @@ namespace Broadside.Desktop;
 internal sealed class InputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
+    /// <summary>Raylib's buttons in the engine's order; GLFW reports a mouse's back and forward buttons as side and extra.</summary>
+    static readonly MouseButton[] mouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra];
     bool touchDown;
     bool endPending;
     Vector2 touchPosition;
@@ -39,9 +41,9 @@ internal sealed class InputSource
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.MousePosition = position;
-        frame.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
-        frame.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
-        frame.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        // A click that began and ended between two frames still counts as down for this one.
+        for (int i = 0; i < Input.MouseButtonCount; i++)
+            frame.MouseButtons[i] = IsMouseButtonDown(mouseButtons[i]) || IsMouseButtonPressed(mouseButtons[i]);
         frame.Wheel = GetMouseWheelMove();
 
         foreach (var (key, rk) in keyMap) if (IsKeyDown(rk)) frame.KeysHeld.Add(key);
@@ -54,7 +56,7 @@ internal sealed class InputSource
 
         // A click that began and ended between two frames still gives Began, then Ended the next frame.
         bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool down = frame.MouseButtons[0];
+        bool down = IsMouseButtonDown(MouseButton.Left);
         if (endPending)
         {
             frame.Touches.Add(new Touch(0, touchPosition, Vector2.Zero, TouchPhase.Ended));

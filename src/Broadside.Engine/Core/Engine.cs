@@ -40,6 +40,7 @@ public sealed class Engine : IDisposable
     internal RenderSettingsState Look { get; } = new();
     internal (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
     internal (int Width, int Height) MonitorSize { get; set; }
+    internal IReadOnlyList<VideoMode> VideoModes { get; set; } = [];
     internal object?[] Locals = [];
     int nextColliderId;
     internal int NextColliderId() => ++nextColliderId;

@@ -7,7 +7,7 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly HashSet<Key> keys = new();
     readonly List<Touch> touches = new();
-    readonly bool[] mouse = new bool[3];
+    readonly bool[] mouse = new bool[Input.MouseButtonCount];
     Vector2 mousePosition;
     float wheel;
     string text = "";
@@ -61,7 +61,7 @@ public sealed class HeadlessHost : IDisposable
         var frame = new Input.Frame { MousePosition = mousePosition, Wheel = wheel, Text = text, Gamepad = Gamepad, Focused = Focused };
         frame.Touches.AddRange(touches);
         frame.KeysHeld.UnionWith(keys);
-        Array.Copy(mouse, frame.MouseButtons, 3);
+        Array.Copy(mouse, frame.MouseButtons, mouse.Length);
         Engine.Frame(FrameTime, frame);
         Engine.DrawGui();
         wheel = 0f; text = "";
@@ -103,6 +103,12 @@ public sealed class HeadlessHost : IDisposable
     public void SetMouse(Vector2 position, bool left = false, bool right = false)
     {
         mousePosition = position; mouse[0] = left; mouse[1] = right;
+    }
+
+    /// <summary>Holds one mouse button (0 left … 4 the second side button) down or lets it go, keeping the others.</summary>
+    public void SetMouseButton(int button, bool down)
+    {
+        if (button >= 0 && button < mouse.Length) mouse[button] = down;
     }
 
     public void ScrollWheel(float notches) => wheel += notches;

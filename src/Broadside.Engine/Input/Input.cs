@@ -20,16 +20,26 @@ public static class Input
     /// <summary>Characters typed this frame.</summary>
     public static string TypedText => S.typed;
 
-    /// <summary>True while the key is down.</summary>
-    public static bool GetKey(Key key) => S.held.Contains(key) && !S.suppressed.Contains(key);
-    /// <summary>True in the frame the key went down.</summary>
-    public static bool GetKeyDown(Key key) => S.pressed.Contains(key);
-    /// <summary>True in the frame the key came up.</summary>
-    public static bool GetKeyUp(Key key) => S.released.Contains(key) && !S.suppressed.Contains(key);
-    /// <summary>True while a mouse button (0 left, 1 right, 2 middle) is down.</summary>
-    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.mouseHeld[button];
+    /// <summary>Mouse buttons the host reports: left, right, middle and two side buttons.</summary>
+    public const int MouseButtonCount = 5;
+
+    /// <summary>True while the key (or mouse button) is down; a wheel turn counts as held in the frame it happened.</summary>
+    public static bool GetKey(Key key) => key.IsMouse() ? MouseKey(key, S.mouseHeld) : S.held.Contains(key) && !S.suppressed.Contains(key);
+    /// <summary>True in the frame the key (or mouse button) went down, or the wheel turned that way.</summary>
+    public static bool GetKeyDown(Key key) => key.IsMouse() ? MouseKey(key, S.mousePressed) : S.pressed.Contains(key);
+    /// <summary>True in the frame the key (or mouse button) came up; never for a wheel turn.</summary>
+    public static bool GetKeyUp(Key key) => key.IsMouse() ? key.MouseButton() >= 0 && S.mouseReleased[key.MouseButton()] : S.released.Contains(key) && !S.suppressed.Contains(key);
+    /// <summary>True while a mouse button (0 left, 1 right, 2 middle, 3 and 4 the side buttons) is down.</summary>
+    public static bool GetMouseButton(int button) => button is >= 0 and < MouseButtonCount && S.mouseHeld[button];
     /// <summary>True in the frame a mouse button went down.</summary>
-    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && S.mousePressed[button];
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < MouseButtonCount && S.mousePressed[button];
+
+    static bool MouseKey(Key key, bool[] buttons) => key switch
+    {
+        Key.WheelUp => S.mouseWheel > 0f,
+        Key.WheelDown => S.mouseWheel < 0f,
+        _ => buttons[key.MouseButton()],
+    };
     /// <summary>The first game pad this frame (Connected is false without one).</summary>
     public static Gamepad Gamepad => S.gamepad;
     /// <summary>True while a pad button is down.</summary>
@@ -48,7 +58,7 @@ public static class Input
         public List<Touch> Touches { get; } = new();
         public HashSet<Key> KeysHeld { get; } = new();
         public Vector2 MousePosition { get; set; }
-        public bool[] MouseButtons { get; } = new bool[3];
+        public bool[] MouseButtons { get; } = new bool[MouseButtonCount];
         public float Wheel { get; set; }
         public string Text { get; set; } = "";
         public Gamepad Gamepad { get; set; }
@@ -68,7 +78,7 @@ internal sealed class InputState
     public Touch[] touches = [];
     public readonly HashSet<Key> held = new(), pressed = new(), released = new();
     public readonly HashSet<Key> suppressed = new();
-    public readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3];
+    public readonly bool[] mouseHeld = new bool[Input.MouseButtonCount], mousePressed = new bool[Input.MouseButtonCount], mouseReleased = new bool[Input.MouseButtonCount];
     public string typed = "";
     public Vector2 mousePosition, mouseDelta;
     public float mouseWheel;
@@ -85,9 +95,10 @@ internal sealed class InputState
         held.Clear();
         held.UnionWith(frame.KeysHeld);
         suppressed.IntersectWith(held);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < Input.MouseButtonCount; i++)
         {
             mousePressed[i] = frame.MouseButtons[i] && !mouseHeld[i];
+            mouseReleased[i] = !frame.MouseButtons[i] && mouseHeld[i];
             mouseHeld[i] = frame.MouseButtons[i];
         }
         mouseDelta = frame.MousePosition - mousePosition;

@@ -8,7 +8,7 @@ namespace Broadside.Game;
 /// player's controls (write): the rudder from the steering keys while no finger holds the wheel, the throttle moved
 /// by its keys (it stays where it is left), the dive keys, and the zoom, sight and fire requests of the keys and the
 /// wheel, which press their on-screen buttons. So they steer with or without the wheel and lever on screen, which
-/// only show the values. The look pad reads the right-button drag. A few keys press menu buttons directly
+/// only show the values. The look pad reads the drag of the look binding (the right button unless rebound). A few keys press menu buttons directly
 /// (pressedButton). The left mouse button is a touch, so the on-screen controls work with the mouse as well.
 /// </summary>
 public static class DesktopControls
@@ -46,8 +46,8 @@ public static class DesktopControls
         new(KeyBindings.pairText(KeyBindings.steerLeft, KeyBindings.steerRight), "Steer left / right"),
         new(KeyBindings.pairText(KeyBindings.throttleUp, KeyBindings.throttleDown), "Throttle ahead / astern (the lever stays)"),
         new(KeyBindings.pairText(KeyBindings.dive, KeyBindings.surface), "Submarines: dive / surface"),
-        new("Right mouse drag", "Look around (or drag on the look pad)"),
-        new("Mouse wheel  or  " + KeyBindings.pairText(KeyBindings.zoomIn, KeyBindings.zoomOut), "Zoom in / out (the gun sight)"),
+        new(KeyBindings.text(KeyBindings.look), "Hold and move the mouse to look around (or drag on the look pad)"),
+        new(KeyBindings.pairText(KeyBindings.zoomIn, KeyBindings.zoomOut), "Zoom in / out (the gun sight)"),
         new(KeyBindings.text(KeyBindings.sight), "Gun sight on / off"),
         .. WeaponKinds.all.Where(k => k.keys.Length > 0).Select(k => new Binding(KeyBindings.text(KeyBindings.fire(k.id)), k.help)),
         new(KeyBindings.text(KeyBindings.underWater), "Under-water view on / off"),
@@ -104,12 +104,12 @@ public static class DesktopControls
         }
     }
 
-    /// <summary>The mouse movement in pixels while the right button drags, scaled by the mouse sensitivity and turned over when the mouse is inverted; zero in the frame the drag starts.</summary>
+    /// <summary>The mouse movement in pixels while the look binding (the right button by default) is held, scaled by the mouse sensitivity and turned over when the mouse is inverted; zero in the frame the drag starts.</summary>
     public static Vector2 lookDrag
     {
         get
         {
-            if (!Input.GetMouseButton(1) || Input.GetMouseButtonDown(1)) return Vector2.Zero;
+            if (!KeyBindings.held(KeyBindings.look) || KeyBindings.down(KeyBindings.look)) return Vector2.Zero;
             var s = Engine.Engine.Current.Settings;
             var d = Input.MouseDelta * s.MouseSensitivity;
             return s.InvertMouse ? new Vector2(d.X, -d.Y) : d;
@@ -140,8 +140,8 @@ public static class DesktopControls
         bool zoomOutPulled = pad.LeftTrigger >= triggerPressed && triggers.left < triggerPressed;
         triggers.right = pad.RightTrigger;
         triggers.left = pad.LeftTrigger;
-        if (Input.MouseWheel > 0f || KeyBindings.down(KeyBindings.zoomIn) || zoomInPulled) controls.zoom++;
-        if (Input.MouseWheel < 0f || KeyBindings.down(KeyBindings.zoomOut) || zoomOutPulled) controls.zoom--;
+        if (KeyBindings.down(KeyBindings.zoomIn) || zoomInPulled) controls.zoom++;
+        if (KeyBindings.down(KeyBindings.zoomOut) || zoomOutPulled) controls.zoom--;
         if (KeyBindings.down(KeyBindings.sight) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) controls.toggleSight = true;
         foreach (var kind in WeaponKinds.all)
             if (kind.keys.Length > 0 && KeyBindings.down(KeyBindings.fire(kind.id))) controls.requestFire(kind.id);

@@ -90,6 +90,7 @@ public class InputManager : Behaviour
     protected override void Update()
     {
         clear();
+        dispatchedFrame.Value = Time.FrameCount;
         if (Input.TouchCount > 0)
         {
             // An interface built later (or a camera replaced) is picked up when it is first needed; a hidden one takes no touches.
@@ -106,7 +107,8 @@ public class InputManager : Behaviour
         string? requested = requestedButton(controls);
         controls.clearRequests();
         string? navigated = PadNavigation.update();
-        if (clickedButton == "") clickedButton = requested ?? DesktopControls.pressedButton() ?? navigated ?? "";
+        // The look pad reads its own touch records, so a request may take the press from it (fire bound to the left button, clicked over open water).
+        if (clickedButton == "" || clickedButton == TouchpadScript.objectName) clickedButton = requested ?? DesktopControls.pressedButton() ?? navigated ?? clickedButton;
         if (clickedButton == "" && ScriptedPresses.next() is { } scripted) clickedButton = scripted;
     }
 
@@ -158,6 +160,27 @@ public class InputManager : Behaviour
         if (!acceptsTouches(hit.Collider.GameObject) && !nextAccepting(origin, direction, out hit)) return null;
         return hit.Collider.GameObject;
     }
+
+    /// <summary>
+    /// Whether the mouse's left button (touch 0) is on an on-screen control this frame, the look pad over open water
+    /// not counted: this frame's touch records once the dispatcher has run (a press may already have changed the page),
+    /// else a ray from the mouse, as the dispatcher will cast it.
+    /// </summary>
+    public static bool leftButtonOnControl()
+    {
+        if (dispatchedFrame.Value == Time.FrameCount)
+        {
+            foreach (var (name, record) in touches)
+                if (name != TouchpadScript.objectName && record.fingerId == 0 && record.clickedHoldedObject) return true;
+            return false;
+        }
+        var camera = uiCamera.Exists() && uiCamera.IsActiveAndEnabled ? uiCamera : findUiCamera();
+        if (camera == null || !camera.IsActiveAndEnabled) return false;
+        Physics.SyncTransforms();
+        return objectAt(camera, Input.MousePosition) is { } touched && touched.Name != TouchpadScript.objectName;
+    }
+
+    static readonly EngineLocal<int> dispatchedFrame = new(() => -1);
 
     static void dispatch(Camera camera, int index, Touch touch)
     {

@@ -4,9 +4,11 @@ using Broadside.Engine;
 namespace Broadside.Game;
 
 /// <summary>
-/// The keyboard actions of the battle, each with one or two keys kept in this computer's settings: the player's own
-/// keys where they chose some, the game's defaults otherwise. Binding a key that another action holds takes it from
-/// that action (the panel names it), so one key never does two things.
+/// The keyboard and mouse actions of the battle, each with one or two bindings kept in this computer's settings: the
+/// player's own where they chose some, the game's defaults otherwise. A binding is a key, a mouse button or a turn of
+/// the wheel. Binding one that another action holds takes it from that action (the panel names it), so one key or
+/// button never does two things. The left mouse button is also the finger of the on-screen controls: an action bound
+/// to it ignores the presses that land on one of them.
 /// </summary>
 public static class KeyBindings
 {
@@ -15,7 +17,7 @@ public static class KeyBindings
 
     public const string steerLeft = "steer_left", steerRight = "steer_right", throttleUp = "throttle_up", throttleDown = "throttle_down";
     public const string dive = "dive", surface = "surface", zoomIn = "zoom_in", zoomOut = "zoom_out", sight = "sight";
-    public const string underWater = "under_water", pause = "pause", help = "help";
+    public const string underWater = "under_water", pause = "pause", help = "help", look = "look";
     /// <summary>Keys an action may hold at most.</summary>
     public const int slots = 2;
 
@@ -48,8 +50,9 @@ public static class KeyBindings
         new(throttleDown, "Throttle astern", [Key.S, Key.Down]),
         new(dive, "Submarines: dive", [Key.Q, Key.PageDown]),
         new(surface, "Submarines: surface", [Key.E, Key.PageUp]),
-        new(zoomIn, "Zoom in", [Key.Equal]),
-        new(zoomOut, "Zoom out", [Key.Minus]),
+        new(look, "Look around (hold, move the mouse)", [Key.Mouse1]),
+        new(zoomIn, "Zoom in", [Key.WheelUp, Key.Equal]),
+        new(zoomOut, "Zoom out", [Key.WheelDown, Key.Minus]),
         new(sight, "Gun sight on / off", [Key.Z]),
         .. kinds.Where(k => k.keys.Length > 0).Select(k => new Action(fire(k.id), k.help, k.keys)),
         new(underWater, "Under-water view on / off", [Key.U]),
@@ -77,19 +80,22 @@ public static class KeyBindings
         return k.Length == 0 && stored != nameof(Key.None) ? defaults : k;
     }
 
-    /// <summary>Whether a key of the action is held.</summary>
+    /// <summary>Whether a key or button of the action is held.</summary>
     public static bool held(string id)
     {
-        foreach (var k in keys(id)) if (Input.GetKey(k)) return true;
+        foreach (var k in keys(id))
+            if (Input.GetKey(k) && !(k == Key.Mouse0 && InputManager.leftButtonOnControl())) return true;
         return false;
     }
 
-    /// <summary>Whether a key of the action went down this frame.</summary>
+    /// <summary>Whether a key or button of the action went down this frame (or the wheel turned its way).</summary>
     public static bool down(string id)
     {
-        foreach (var k in keys(id)) if (Input.GetKeyDown(k)) return true;
+        foreach (var k in keys(id))
+            if (Input.GetKeyDown(k) && !(k == Key.Mouse0 && InputManager.leftButtonOnControl())) return true;
         return false;
     }
+
 
     /// <summary>
     /// Puts key in slot (0 or 1) of an action, keeping its other key. The key is taken from any other action that held
@@ -125,7 +131,7 @@ public static class KeyBindings
     /// <summary>Every action back to its default keys.</summary>
     public static void reset() => settings.ResetBindings();
 
-    /// <summary>How a key is written in the help and on the controls tab.</summary>
+    /// <summary>How a key or mouse binding is written in the help and on the controls tab.</summary>
     public static string name(Key key) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -133,6 +139,8 @@ public static class KeyBindings
         Key.PageUp => "PgUp", Key.PageDown => "PgDn", Key.Escape => "Esc", Key.Equal => "+", Key.Minus => "-",
         Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift", Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl",
         Key.LeftAlt => "L-Alt", Key.RightAlt => "R-Alt", Key.Backspace => "Backspace",
+        Key.Mouse0 => "Left mouse", Key.Mouse1 => "Right mouse", Key.Mouse2 => "Middle mouse", Key.Mouse3 => "Mouse 4", Key.Mouse4 => "Mouse 5",
+        Key.WheelUp => "Wheel up", Key.WheelDown => "Wheel down",
         _ => key.ToString(),
     };
 

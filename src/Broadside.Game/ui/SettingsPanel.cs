@@ -6,8 +6,8 @@ namespace Broadside.Game;
 /// <summary>
 /// The settings of this computer, drawn over the screen while its object is active: the "Desktop" tab (window,
 /// frame pacing, volumes, interface scale, mouse, camera shake, focus pause, frame rate, colour-blind palette) and
-/// the "Controls" tab (two keys per action: click a key, then press the new one; a key another action held is taken
-/// from it and the panel says so; reset to defaults). Every choice is written to the settings at once, and the
+/// the "Controls" tab (two bindings per action: click one, then press the new key or mouse button or turn the wheel;
+/// one another action held is taken from it and the panel says so; reset to defaults). Every choice is written to the settings at once, and the
 /// window, the sound and the game follow them from the next frame. On the menu's settings page a tab of the page
 /// shows it; on the battle's pause page it stands alone, with its own tabs and a way back to the page.
 /// </summary>
@@ -41,7 +41,7 @@ public class SettingsPanel : Behaviour
     // The panels now shown, since the battle asks every frame whether one waits for a key.
     static readonly EngineLocal<List<SettingsPanel>> open = new(() => new());
 
-    /// <summary>Window sizes offered, those that fit the monitor (all up to 1920 × 1080 while its size is unknown).</summary>
+    /// <summary>Window sizes offered when the monitor's own modes are unknown, those that fit it (all up to 1920 × 1080 while its size is unknown too).</summary>
     public static readonly (int w, int h)[] commonSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
     static readonly int[] caps = [30, 60, 90, 120, 144, 165, 240];
 
@@ -73,12 +73,17 @@ public class SettingsPanel : Behaviour
         if (standalone && PadNavigation.tabStep != 0) select(tab == Tab.desktop ? Tab.controls : Tab.desktop);
     }
 
+    // A left click is taken when the panel is drawn (takeLeftClick), since it may be a click on one of its own buttons.
     void listen()
     {
         Key? pressed = null;
         foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.None && Input.GetKeyDown(k)) { pressed = k; break; }
-        if (pressed == null) return;
+            if (k is not (Key.None or Key.Mouse0) && Input.GetKeyDown(k)) { pressed = k; break; }
+        if (pressed != null) take(pressed.Value);
+    }
+
+    void take(Key pressed)
+    {
         keyTakenFrame.Value = Time.FrameCount;
         string id = listening!;
         listening = null;
@@ -92,8 +97,8 @@ public class SettingsPanel : Behaviour
                 message = $"{caption(id)}: key cleared";
                 break;
             default:
-                string? taken = KeyBindings.bind(id, listeningSlot, pressed.Value);
-                message = taken != null ? $"{KeyBindings.name(pressed.Value)} was taken from {caption(taken)}: it now has {KeyBindings.text(taken)}" : "";
+                string? taken = KeyBindings.bind(id, listeningSlot, pressed);
+                message = taken != null ? $"{KeyBindings.name(pressed)} was taken from {caption(taken)}: it now has {KeyBindings.text(taken)}" : "";
                 break;
         }
     }
@@ -111,6 +116,7 @@ public class SettingsPanel : Behaviour
         // Text follows the interface size; on the menu's page it keeps to the page, which follows it within the window.
         float page = standalone ? settings.UiScale / 100f : GetComponentInParent<PageScale>()?.scale ?? 1f;
         float size = MathF.Max(11f, h * 0.027f * page);
+        var waiting = (listening, listeningSlot);
         Rect area;
         if (standalone)
         {
@@ -131,6 +137,13 @@ public class SettingsPanel : Behaviour
         }
         if (tab == Tab.desktop) desktop(gui, area, size);
         else controls(gui, area, size);
+        takeLeftClick(waiting);
+    }
+
+    // A left click that pressed none of the panel's buttons (they would have changed what waits) binds the left button.
+    void takeLeftClick((string? id, int slot) waitedFor)
+    {
+        if (listening != null && (listening, listeningSlot) == waitedFor && Input.GetKeyDown(Key.Mouse0)) take(Key.Mouse0);
     }
 
     void select(Tab t)
@@ -147,7 +160,7 @@ public class SettingsPanel : Behaviour
     [
         new("Window", () => settings.WindowMode switch { WindowMode.Borderless => "Borderless", WindowMode.Fullscreen => "Fullscreen", _ => "Windowed" },
             d => settings.WindowMode = (WindowMode)(((int)settings.WindowMode + d + 3) % 3)),
-        new("Window size", () => settings.Resolution is var (rw, rh) && rw > 0 && rh > 0 ? $"{rw} × {rh}" : "As started", stepResolution),
+        new("Window size", () => sizeText(settings.Resolution), stepResolution),
         new("Frame pacing", () => pacingText(pacingIndex()), d => setPacing(Math.Clamp(pacingIndex() + d, 0, 2 + caps.Length))),
         new("Master volume", () => percent(settings.MasterVolume), d => settings.MasterVolume += 5 * d),
         new("Music volume", () => percent(settings.MusicVolume), d => settings.MusicVolume += 5 * d),
@@ -165,9 +178,18 @@ public class SettingsPanel : Behaviour
     static string percent(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
     static string onOff(bool v) => v ? "On" : "Off";
 
-    /// <summary>The window sizes offered on this monitor.</summary>
+    /// <summary>A window size as the tab shows it; the monitor's mode of now is marked "(desktop)".</summary>
+    static string sizeText((int w, int h) r)
+    {
+        if (r.w <= 0 || r.h <= 0) return "As started";
+        bool desktop = Screen.VideoModes.Any(m => m.Current && m.Width == r.w && m.Height == r.h);
+        return $"{r.w} × {r.h}" + (desktop ? " (desktop)" : "");
+    }
+
+    /// <summary>The window sizes offered on this monitor: its own modes when the window could read them, else the common sizes that fit it.</summary>
     public static (int w, int h)[] sizes()
     {
+        if (Screen.VideoModes is { Count: > 0 } modes) return modes.Select(m => (m.Width, m.Height)).ToArray();
         var (mw, mh) = Screen.Monitor;
         if (mw <= 0 || mh <= 0) (mw, mh) = (1920, 1080);
         var fit = commonSizes.Where(s => s.w <= mw && s.h <= mh).ToArray();
@@ -252,7 +274,7 @@ public class SettingsPanel : Behaviour
                     bool same = listening == a.id && listeningSlot == slot;
                     listening = same ? null : a.id;
                     listeningSlot = slot;
-                    message = same ? "" : $"Press a key for {a.help} (Backspace clears, Esc keeps it)";
+                    message = same ? "" : $"Press a key or mouse button, or turn the wheel, for {a.help} (Backspace clears, Esc keeps it)";
                 }
             }
         }
@@ -262,7 +284,7 @@ public class SettingsPanel : Behaviour
         {
             KeyBindings.reset();
             listening = null;
-            message = "Every action has its default keys again";
+            message = "Every action has its default keys and buttons again";
         }
     }
 }

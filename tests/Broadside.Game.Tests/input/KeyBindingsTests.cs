@@ -1,3 +1,4 @@
+using System.Numerics;
 using Broadside.Engine;
 using Xunit;
 
@@ -102,5 +103,80 @@ public class KeyBindingsTests
         Assert.Contains("I / S  or  ↑ / ↓", texts);
         Assert.Contains("H", texts);
         Assert.DoesNotContain("Left stick", texts);
+    }
+
+    [Fact]
+    public void TheBattleLooksFiresAndShowsTheHelpOnReboundMouseButtonsAndTheHelpListsThem()
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
+        Content.register();
+        KeyBindings.bind(KeyBindings.look, 0, Key.Mouse2);
+        KeyBindings.bind(KeyBindings.fire(WeaponKinds.gun), 0, Key.Mouse3);
+        KeyBindings.bind(KeyBindings.help, 0, Key.Mouse0);
+        var game = GameManager.instance;
+        game.enemyCount = 1;
+        game.friendCount = 0;
+        host.LoadScene(Worlds.defaultBattleWorld);
+        host.Step(2);
+        var pivot = ShipCameraScript.instance!.parentTransfrom!;
+        var help = GameObject.FindObjectOfType<HelpOverlay>()!;
+
+        float drag(int button)
+        {
+            float before = pivot.LocalEulerAngles.Y;
+            var at = new Vector2(640f, 500f);
+            host.SetMouse(at);
+            host.SetMouseButton(button, true);
+            host.Step();
+            for (int i = 0; i < 40 && Mathf.DeltaAngle(0f, pivot.LocalEulerAngles.Y) < 80f; i++)
+            {
+                at.X += 12f;
+                host.SetMouse(at);
+                host.SetMouseButton(button, true);
+                host.Step();
+            }
+            host.SetMouseButton(button, false);
+            host.Step(20);
+            return Mathf.DeltaAngle(before, pivot.LocalEulerAngles.Y);
+        }
+        // The right button no longer looks; the middle one does, over the starboard beam.
+        Assert.InRange(drag(1), -1f, 1f);
+        Assert.InRange(drag(2), 60f, 140f);
+
+        // The side button fires the guns.
+        var gun = game.getCurrentVehicleModel()!.standardGun;
+        int ammo = gun.count;
+        host.SetMouseButton(3, true);
+        host.Step();
+        host.SetMouseButton(3, false);
+        host.Step();
+        Assert.True(gun.count < ammo, $"ammunition {ammo} → {gun.count}");
+
+        // The left button shows the help, but not when it presses an on-screen button: that press is the button's.
+        void leftClick(Vector2 at)
+        {
+            host.SetMouse(at);
+            host.TouchDown(0, at);
+            host.SetMouseButton(0, true);
+            host.Step();
+            host.SetMouseButton(0, false);
+            host.TouchUp(0);
+            host.Step();
+        }
+        var pause = InputManager.uiCamera!.WorldToScreenPoint(GameObject.Find("PauseButton")!.Transform.Position);
+        leftClick(new Vector2(pause.X, pause.Y));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(help.visible);
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.ReleaseKey(Key.Escape);
+        host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        leftClick(new Vector2(640f, 500f));
+        Assert.True(help.visible);
+        var texts = host.Engine.DrawGui().Commands.OfType<GuiText>().Select(t => t.Text).ToList();
+        Assert.Contains("Middle mouse", texts);
+        Assert.Contains("Mouse 4  or  Space", texts);
+        Assert.Contains("Wheel up / Wheel down  or  + / -", texts);
     }
 }

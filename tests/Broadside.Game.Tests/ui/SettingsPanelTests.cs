@@ -69,6 +69,28 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void TheWindowSizesAreTheMonitorsOwnModesWhenTheWindowReadThemWithItsModeOfNowMarked()
+    {
+        using var rig = new MenuRig();
+        var host = rig.host;
+        rig.tap("HomeMenu_SettingsButton");
+        rig.tap("SettingsMenu_DesktopButton");
+        Screen.SetMonitor(1920, 1080);
+        Screen.SetVideoModes(VideoMode.Offer([(1920, 1080), (1024, 768), (1366, 768), (1024, 768)], (1366, 768)));
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            click(host, ">", "Window size");
+            host.Step();
+            seen.Add(texts(host).First(t => t.Contains(" × ", StringComparison.Ordinal)));
+        }
+        // Only the monitor's sizes, smallest first and none twice, stopping at the largest.
+        Assert.Equal(["1024 × 768", "1366 × 768 (desktop)", "1920 × 1080", "1920 × 1080", "1920 × 1080"], seen);
+        click(host, "<", "Window size");
+        Assert.Equal((1366, 768), host.Engine.Settings.Resolution);
+    }
+
+    [Fact]
     public void TheControlsTabBindsAPressedKeyShowsTheConflictAndResets()
     {
         using var rig = new MenuRig();
@@ -95,6 +117,77 @@ public class SettingsPanelTests
         click(host, "Reset to defaults");
         Assert.Equal([Key.A, Key.Left], KeyBindings.keys(KeyBindings.steerLeft));
         Assert.Equal([Key.Z], KeyBindings.keys(KeyBindings.sight));
+    }
+
+    // Presses one mouse button for a frame, as the window reports it (the left one is also touch 0).
+    static void mouseButton(HeadlessHost host, int button, Vector2? at = null)
+    {
+        if (at is { } p) { host.SetMouse(p); host.TouchDown(0, p); }
+        host.SetMouseButton(button, true);
+        host.Step();
+        host.SetMouseButton(button, false);
+        if (at != null) host.TouchUp(0);
+        host.Step();
+    }
+
+    [Fact]
+    public void TheControlsTabBindsMouseButtonsAndTheWheelWithTheirConflictsAndKeepsThemForTheNextRun()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "broadside-mouse-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var rig = new MenuRig(folder))
+            {
+                var host = rig.host;
+                string look = KeyBindings.find(KeyBindings.look)!.help;
+                rig.tap("HomeMenu_SettingsButton");
+                rig.tap("SettingsMenu_ControlsButton");
+                host.Step();
+                Assert.Contains("Right mouse", texts(host));
+                Assert.Contains("Wheel up", texts(host));
+
+                // The right button is the look's: bound to the guns it is taken from the look, and the panel says so.
+                click(host, "2", "Fire the guns");
+                mouseButton(host, 1);
+                Assert.Equal([Key.Mouse1, Key.Space], KeyBindings.keys(KeyBindings.fire(WeaponKinds.gun)));
+                Assert.Empty(KeyBindings.keys(KeyBindings.look));
+                Assert.Contains(texts(host), t => t.StartsWith($"Right mouse was taken from {look}: it now has —", StringComparison.Ordinal));
+
+                // A key bound to the look (a mouse action) is taken from the guns in turn; the middle button joins it.
+                click(host, "—", look);
+                rig.key(Key.Space);
+                Assert.Equal([Key.Space], KeyBindings.keys(KeyBindings.look));
+                Assert.Equal([Key.Mouse1], KeyBindings.keys(KeyBindings.fire(WeaponKinds.gun)));
+                click(host, "—", look);
+                mouseButton(host, 2);
+                Assert.Equal([Key.Space, Key.Mouse2], KeyBindings.keys(KeyBindings.look));
+
+                // A wheel turn binds like a key, taken from the zoom.
+                click(host, "Z", "Gun sight on / off");
+                host.ScrollWheel(-1f);
+                host.Step(2);
+                Assert.Equal([Key.WheelDown], KeyBindings.keys(KeyBindings.sight));
+                Assert.Equal([Key.Minus], KeyBindings.keys(KeyBindings.zoomOut));
+
+                // A left click on another binding moves the wait there; one away from the buttons binds the left button.
+                click(host, "R", "Release a rocket");
+                click(host, "4", "Release a rocket");
+                Assert.Equal([Key.Alpha4, Key.R], KeyBindings.keys(KeyBindings.fire(WeaponKinds.rocket)));
+                mouseButton(host, 0, at: new Vector2(Screen.Width / 2f, Screen.Height * 0.2f));
+                Assert.Equal([Key.Mouse0, Key.R], KeyBindings.keys(KeyBindings.fire(WeaponKinds.rocket)));
+                Assert.Contains("Left mouse", texts(host));
+            }
+            using var again = new HeadlessHost(folder);
+            Content.register();
+            Assert.Equal([Key.Mouse1], KeyBindings.keys(KeyBindings.fire(WeaponKinds.gun)));
+            Assert.Equal([Key.Space, Key.Mouse2], KeyBindings.keys(KeyBindings.look));
+            Assert.Equal([Key.WheelDown], KeyBindings.keys(KeyBindings.sight));
+            Assert.Equal([Key.Mouse0, Key.R], KeyBindings.keys(KeyBindings.fire(WeaponKinds.rocket)));
+            KeyBindings.reset();
+            Assert.Equal([Key.Mouse1], KeyBindings.keys(KeyBindings.look));
+            Assert.Equal([Key.WheelDown, Key.Minus], KeyBindings.keys(KeyBindings.zoomOut));
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class SpectatorCameraScript : Behaviour
         if (Input.GetKey(Key.Down)) turnPitch += 1f;
         if (Input.GetKey(Key.Up)) turnPitch -= 1f;
         if (move != Vector3.Zero || turnYaw != 0f || turnPitch != 0f) used = true;
-        if (Input.GetMouseButton(1) && Input.MouseDelta != Vector2.Zero)
+        if (KeyBindings.held(KeyBindings.look) && Input.MouseDelta != Vector2.Zero)
         {
             used = true;
             // Screen y grows upward: dragging up looks up.
