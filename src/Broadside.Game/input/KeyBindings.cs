@@ -50,7 +50,7 @@ public static class KeyBindings
         new(throttleDown, "Throttle astern", [Key.S, Key.Down]),
         new(dive, "Submarines: dive", [Key.Q, Key.PageDown]),
         new(surface, "Submarines: surface", [Key.E, Key.PageUp]),
-        new(look, "Look around (hold, move the mouse)", [Key.Mouse1]),
+        new(look, "Look around (hold)", [Key.Mouse1]),
         new(zoomIn, "Zoom in", [Key.WheelUp, Key.Equal]),
         new(zoomOut, "Zoom out", [Key.WheelDown, Key.Minus]),
         new(sight, "Gun sight on / off", [Key.Z]),
