@@ -46,22 +46,22 @@ internal static unsafe class MonitorModes
     static (List<(int, int)>, (int, int))? ReadX11(string displayName, string? outputName)
     {
         nint display = XOpenDisplay(displayName);
-        if (display == 0) return null;
+        if (display == 0) return Unread($"the display {displayName} cannot be opened");
         // A request the server refuses would end the process under Xlib's default handler; here it only fails the read.
         var previous = XSetErrorHandler(&IgnoreError);
         nint resources = 0;
         try
         {
             int eventBase, errorBase;
-            if (XRRQueryExtension(display, &eventBase, &errorBase) == 0) return null;
+            if (XRRQueryExtension(display, &eventBase, &errorBase) == 0) return Unread("the X server has no RandR");
             resources = XRRGetScreenResourcesCurrent(display, XDefaultRootWindow(display));
-            if (resources == 0) return null;
+            if (resources == 0) return Unread("RandR gave no screen resources");
             var res = (ScreenResources*)resources;
             ulong output = PickOutput(display, res, outputName);
-            if (output == 0) return null;
+            if (output == 0) return Unread("no output is connected");
 
             var info = XRRGetOutputInfo(display, resources, output);
-            if (info == null) return null;
+            if (info == null) return Unread("the output went away");
             try
             {
                 ulong currentMode = 0;
@@ -98,6 +98,12 @@ internal static unsafe class MonitorModes
             XSetErrorHandler(previous);
             XCloseDisplay(display);
         }
+    }
+
+    static (List<(int, int)>, (int, int))? Unread(string why)
+    {
+        Log.Info($"window: the monitor's modes cannot be read ({why}); common sizes are offered");
+        return null;
     }
 
     // The output of that name if connected, else the primary one, else the first connected output that shows something.

@@ -10,25 +10,32 @@ public class MonitorModesTests
     public void The_window_size_list_is_the_monitors_own_modes_with_the_one_it_shows_marked()
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // Read with the window open, as the game does: the display may reset once its last client has gone.
         InitWindow(320, 200, "modes");
-        int monitor = GetCurrentMonitor();
-        string name = GetMonitorName_(monitor);
-        var size = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        CloseWindow();
-
-        var read = MonitorModes.Read(name);
-        Assert.NotNull(read);
-        // The monitor GLFW reports shows one of its modes, and it is the one marked.
-        Assert.Equal(size, read.Value.Current);
-        Assert.Contains(size, read.Value.Modes);
-        using var host = new HeadlessHost();
-        Assert.True(MonitorModes.Publish(name));
-        var offered = Screen.VideoModes;
-        Assert.Equal(new VideoMode(size.Item1, size.Item2, true), Assert.Single(offered, m => m.Current));
-        Assert.Equal(read.Value.Modes.Distinct().Count(), offered.Count);
-        Assert.Equal(offered.OrderBy(m => m.Width).ThenBy(m => m.Height), offered);
-        // Another output name than any the display has falls back to its primary or first output.
-        Assert.Equal(read.Value.Current, MonitorModes.Read("no such output")?.Current);
+        try
+        {
+            int monitor = GetCurrentMonitor();
+            string name = GetMonitorName_(monitor);
+            var size = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            var said = new List<string>();
+            void hear(LogEntry e) => said.Add(e.Message);
+            Log.Written += hear;
+            var read = MonitorModes.Read(name);
+            Log.Written -= hear;
+            Assert.True(read != null, string.Join("; ", said));
+            // The monitor GLFW reports shows one of its modes, and it is the one marked.
+            Assert.Equal(size, read.Value.Current);
+            Assert.Contains(size, read.Value.Modes);
+            using var host = new HeadlessHost();
+            Assert.True(MonitorModes.Publish(name));
+            var offered = Screen.VideoModes;
+            Assert.Equal(new VideoMode(size.Item1, size.Item2, true), Assert.Single(offered, m => m.Current));
+            Assert.Equal(read.Value.Modes.Distinct().Count(), offered.Count);
+            Assert.Equal(offered.OrderBy(m => m.Width).ThenBy(m => m.Height), offered);
+            // Another output name than any the display has falls back to its primary or first output.
+            Assert.Equal(read.Value.Current, MonitorModes.Read("no such output")?.Current);
+        }
+        finally { CloseWindow(); }
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public static class DesktopControls
         new(KeyBindings.pairText(KeyBindings.steerLeft, KeyBindings.steerRight), "Steer left / right"),
         new(KeyBindings.pairText(KeyBindings.throttleUp, KeyBindings.throttleDown), "Throttle ahead / astern (the lever stays)"),
         new(KeyBindings.pairText(KeyBindings.dive, KeyBindings.surface), "Submarines: dive / surface"),
-        new(KeyBindings.text(KeyBindings.look), "Hold and move the mouse to look around (or drag on the look pad)"),
+        new(KeyBindings.text(KeyBindings.look), "Look around while held (or drag on the look pad)"),
         new(KeyBindings.pairText(KeyBindings.zoomIn, KeyBindings.zoomOut), "Zoom in / out (the gun sight)"),
         new(KeyBindings.text(KeyBindings.sight), "Gun sight on / off"),
         .. WeaponKinds.all.Where(k => k.keys.Length > 0).Select(k => new Binding(KeyBindings.text(KeyBindings.fire(k.id)), k.help)),
