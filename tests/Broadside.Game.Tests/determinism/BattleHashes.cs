@@ -22,8 +22,13 @@ sealed class BattleHashes : IDisposable
     /// <summary>The farthest the drawn view has been from the camera's own pose (degrees of turn plus metres), the camera shake's mark.</summary>
     public float mostShake;
 
-    public BattleHashes(int seed, bool cameraShake = true)
+    // Looking over the starboard beam, so that the player's broadsides fire.
+    readonly bool lookAbeam;
+    bool turned;
+
+    public BattleHashes(int seed, bool cameraShake = true, bool lookAbeam = false)
     {
+        this.lookAbeam = lookAbeam;
         host = new HeadlessHost(seed: seed, frameTime: FrameTime);
         host.Engine.Settings.CameraShake = cameraShake;
         Content.register();
@@ -52,6 +57,13 @@ sealed class BattleHashes : IDisposable
         setKey(Key.D, phase is > 30f and < 36f);
         setKey(Key.Space, t % 4f < 0.1f);
         host.Step(1);
+        if (lookAbeam && !turned)
+            host.Engine.Run(() =>
+            {
+                if (ShipCameraScript.instance?.parentTransfrom is not { } pivot) return;
+                pivot.LocalRotation = Quat.Euler(0f, 90f, 0f);
+                turned = true;
+            });
         if (watchParticles) host.Engine.Run(watch);
         host.Engine.Run(() =>
         {

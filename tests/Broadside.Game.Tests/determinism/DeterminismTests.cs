@@ -30,8 +30,8 @@ public class DeterminismTests
     [Fact]
     public void DeterminismTheCameraShakeShakesTheViewAndLeavesTheBattleAsItIs()
     {
-        using var on = new BattleHashes(11, cameraShake: true);
-        using var off = new BattleHashes(11, cameraShake: false);
+        using var on = new BattleHashes(11, cameraShake: true, lookAbeam: true);
+        using var off = new BattleHashes(11, cameraShake: false, lookAbeam: true);
         var shaken = on.run();
         Assert.True(on.mostShake > 0.05f, $"the view shook at most {on.mostShake} in a battle of broadsides");
         Assert.Equal(shaken, off.run());
