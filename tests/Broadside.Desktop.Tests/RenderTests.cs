@@ -67,6 +67,40 @@ public class RenderTests
         Assert.True(MathF.Abs(red.Y - shot.Height / 2f) < shot.Height * 0.1f, $"+X box off the horizon line: {red}");
     }
 
+    // The shake of the picture: a box straight ahead is drawn off centre by the drawn turn, while the camera's own
+    // pose, which rays and aim follow, still points at it.
+    [DisplayTheory]
+    [InlineData(0f, 0f)]
+    [InlineData(8f, 0f)]
+    [InlineData(0f, 2f)]
+    public void The_drawn_turn_and_offset_move_the_picture_and_leave_the_cameras_pose(float yaw, float offsetX)
+    {
+        const string scene = "RenderTests.Drawn";
+        Camera? camera = null;
+        Action build = () =>
+        {
+            camera = new GameObject("Camera").AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.ClearColor = EColor.Black;
+            camera.DrawnTurn = Quat.Euler(0f, yaw, 0f);
+            camera.DrawnOffset = new Vector3(offsetX, 0f, 0f);
+            Box(new Vector3(0, 0, 20), EColor.Red);
+        };
+        using var dir = new TempDir();
+        string png = dir.File("drawn.png");
+        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
+        {
+            SceneManager.Register(scene, build);
+            Assert.True(engine.LoadSceneNow(scene));
+            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 2 }));
+            engine.Run(() => Assert.Equal(320f, camera!.WorldToScreenPoint(new Vector3(0, 0, 20)).X, 1));
+        }
+        var red = Centre(new Screenshot(png), c => c.R > 200 && c.G < 60 && c.B < 60);
+        // Turned right or moved right, the picture shows the box left of centre.
+        if (yaw == 0f && offsetX == 0f) Assert.InRange(red.X, 310f, 330f);
+        else Assert.True(red.X < 300f, $"the box at {red} with the view turned {yaw}° and moved {offsetX} m");
+    }
+
     sealed class MoveAt : Behaviour
     {
         public int frame;

@@ -6,7 +6,7 @@ namespace Broadside.Game;
 /// <summary>
 /// The free camera of a watched battle, and of an offline battle that goes on after the player's ship is sunk. Until a key is touched it follows the fight: it circles slowly around the
 /// closest pair of opponents, far enough to keep both in view, or rides with one of them while they are still far apart. W/S/A/D fly, Q/E sink and climb, the arrow keys or a
-/// right-button drag turn, Shift flies faster, and F hands the camera back to the fight.
+/// drag of the look binding (the right button unless rebound) turn, Shift flies faster, and F hands the camera back to the fight.
 /// </summary>
 public class SpectatorCameraScript : Behaviour
 {
@@ -14,7 +14,7 @@ public class SpectatorCameraScript : Behaviour
     public float flySpeed = 80f;
     /// <summary>Turning speed of the arrow keys, degrees per second.</summary>
     public float turnSpeed = 60f;
-    /// <summary>Degrees per pixel of a right-button drag.</summary>
+    /// <summary>Degrees per pixel of a look drag.</summary>
     public float dragSensitivity = 0.2f;
     /// <summary>Following the fight rather than the keys.</summary>
     public bool followFight = true;
