@@ -128,6 +128,7 @@ public static class DesktopHost
                 return saved ? 0 : 1;
             }
             EndDrawing();
+            if (frame == 1) options.FirstFrameShown?.Invoke();
 
             if (profile != null)
             {

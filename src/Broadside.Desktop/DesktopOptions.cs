@@ -14,4 +14,6 @@ public sealed record DesktopOptions
     public int? BenchmarkFrames { get; init; }
     /// <summary>Draws every mesh at this detail level (0 the full mesh) instead of choosing by screen size: for comparisons.</summary>
     public int? DetailLevel { get; init; }
+    /// <summary>Called once the first frame is on screen (work that should not delay it starts here).</summary>
+    public Action? FirstFrameShown { get; init; }
 }

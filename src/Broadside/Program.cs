@@ -49,7 +49,10 @@ public static class Program
             }
             if (options.Bot) return RunBot(options);
             // A player's window: the first seconds of a battle should find its code compiled (screenshots keep their pace).
-            if (!options.Headless && options.ScreenshotPath == null && DesktopHost.HasDisplay && !NoWarmup) _ = Game.BattleWarmup.start();
+            // Started in the menu, the warm-up waits for the menu's first frame, which it would otherwise slow down; a
+            // battle started directly needs it at once.
+            bool warmup = !options.Headless && options.ScreenshotPath == null && DesktopHost.HasDisplay && !NoWarmup;
+            if (warmup && options.Scene != CommandLine.DefaultScene) _ = Game.BattleWarmup.start();
             Log.Debug($"Broadside started {DateTime.Now:yyyy-MM-dd HH:mm:ss}: scene {options.Scene}, seed {options.Seed?.ToString() ?? "from the clock"}, data folder {dataDir}");
             using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             if (options.WindowMode is { } mode) engine.Settings.OverrideForThisRun("window_mode", (int)mode);
@@ -76,6 +79,7 @@ public static class Program
                 Frames = options.ScreenshotPath != null ? options.Frames ?? 60 : options.Frames,
                 BenchmarkFrames = options.BenchmarkFrames,
                 DetailLevel = options.FullDetail ? 0 : null,
+                FirstFrameShown = warmup && options.Scene == CommandLine.DefaultScene ? () => { _ = Game.BattleWarmup.start(); } : null,
             });
         }
         catch (Exception ex)
