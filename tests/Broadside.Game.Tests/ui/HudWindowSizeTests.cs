@@ -51,4 +51,41 @@ public class HudWindowSizeTests
         }
         finally { Screen.SetSize(1280, 720); }
     }
+
+    [Theory]
+    [InlineData(1280, 720, 480, 640)]
+    [InlineData(480, 640, 1280, 720)]
+    [InlineData(1280, 720, 1280, 360)]
+    [InlineData(1280, 360, 3840, 1080)]
+    public void The_throttle_knob_stays_on_its_track_when_the_window_is_resized(int width, int height, int toWidth, int toHeight)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 47f);
+        Content.register();
+        Screen.SetSize(width, height);
+        try
+        {
+            Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
+            host.RunFor(1.5f);
+            var track = GameObject.Find(ThrottleStickScript.backName)!.Transform;
+            var knob = GameObject.Find("ThrottleKnob")!.Transform;
+            var lever = knob.GameObject.GetComponent<ThrottleStickScript>()!;
+            float half = track.GameObject.GetComponent<BoxCollider>()!.Size.Y / 2f;
+            var problems = new List<string>();
+            foreach (var (w, h) in new[] { (width, height), (toWidth, toHeight) })
+            {
+                Screen.SetSize(w, h);
+                foreach (float thrust in new[] { 1f, 0f, -1f })
+                {
+                    PlayerControls.local.thrust = thrust;
+                    host.RunFor(0.3f);
+                    // The knob's height on the track, −1 at its foot to +1 at its head.
+                    float at = track.InverseTransformPoint(knob.Position).Y / half;
+                    float wanted = thrust * lever.maxDistance / half;
+                    if (MathF.Abs(at - wanted) > 0.02f) problems.Add($"{w}×{h} throttle {thrust}: knob at {at:F2} of the track, not {wanted:F2}");
+                }
+            }
+            Assert.True(problems.Count == 0, string.Join("; ", problems));
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
 }
