@@ -36,10 +36,23 @@ public class BattleViewTests
         host.RunFor(thenSeconds);
     }
 
-    [DisplayFact]
-    public void Under_water_the_view_is_dim_blue_green_water_with_specks_not_a_white_out()
+    [DisplayTheory]
+    [InlineData("underwater.png", false)]
+    // Under way the ship's wake streams past the view astern.
+    [InlineData("underwater-under-way.png", true)]
+    public void Under_water_the_view_is_dim_blue_green_water_with_specks_not_a_white_out(string name, bool underWay)
     {
-        var shot = shoot("underwater.png", host => tap(host, Key.U, 2f));
+        var shot = shoot(name, host =>
+        {
+            if (underWay)
+            {
+                host.PressKey(Key.W);
+                host.RunFor(1.5f);
+                host.ReleaseKey(Key.W);
+                host.RunFor(8f);
+            }
+            tap(host, Key.U, 2f);
+        });
         // The picture between the HUD's top and bottom rows.
         int bright = 0, n = 0;
         float r = 0, g = 0, b = 0;

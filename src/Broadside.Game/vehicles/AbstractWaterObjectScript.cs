@@ -58,16 +58,38 @@ public abstract class AbstractWaterObjectScript : Behaviour
         public GameObject? teamLable;
         int maxBubbleCount;
         public GameObject? explosion;
+        // The wake's own colours, and whether it shows as seen from under water.
+        Color[] bubbleColors = [];
+        bool bubblesDimmed;
 
-        /// <summary>Captures the configured particle maximum of the first bubble emitter.</summary>
+        /// <summary>Captures the configured particle maximum of the first bubble emitter and the wake's colours.</summary>
         public void prepareEffects()
         {
             if (bubbles.Length > 0 && bubbles[0] != null) maxBubbleCount = bubbles[0].MaxParticles;
+            bubbleColors = Array.ConvertAll(bubbles, b => b != null ? b.StartColor : Color.White);
+        }
+
+        // Foam seen from beneath the surface: faint blue-green bubbles, not white puffs across the view astern.
+        static Color seenFromBelow(Color foam) => new(foam.R * 0.55f, foam.G * 0.75f, foam.B * 0.75f, foam.A * 0.15f);
+
+        void dimBubbles(bool dim)
+        {
+            bubblesDimmed = dim;
+            for (int i = 0; i < bubbles.Length && i < bubbleColors.Length; i++)
+            {
+                var bubble = bubbles[i];
+                if (!bubble.Exists()) continue;
+                var c = dim ? seenFromBelow(bubbleColors[i]) : bubbleColors[i];
+                bubble.StartColor = c;
+                bubble.EndColor = c.WithAlpha(0f);
+                foreach (ref var p in bubble.Particles) p.StartColor = c;
+            }
         }
 
         /// <summary>Drives the wake and the propellers from the thrust command: no wake when stopped or above the surface; propellers spin faster astern.</summary>
         public void setMotionEffects(float speed)
         {
+            if (SubmergedEffect.viewUnderWater != bubblesDimmed) dimBubbles(!bubblesDimmed);
             foreach (var bubble in bubbles)
             {
                 if (!bubble.Exists()) continue;

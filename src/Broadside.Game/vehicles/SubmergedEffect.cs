@@ -33,6 +33,10 @@ public class SubmergedEffect : Behaviour
     bool settled;
     readonly float changeHeight = 0.2f;
 
+    static readonly EngineLocal<bool> viewUnderWaterPerEngine = new();
+    /// <summary>Whether the view is below the surface: the wakes, surface foam, are seen from beneath as faint bubbles.</summary>
+    public static bool viewUnderWater { get => viewUnderWaterPerEngine.Value; private set => viewUnderWaterPerEngine.Value = value; }
+
     protected override void Awake()
     {
         thisTransform = Transform;
@@ -71,6 +75,7 @@ public class SubmergedEffect : Behaviour
     {
         waterBody?.SetActive(true);
         waterBodyUnder?.SetActive(false);
+        viewUnderWater = false;
         if (settled) PlayWaterSound(exitWaterAudio);
         settled = true;
         RenderSettings.Fog = aboveWaterFogMode;
@@ -93,6 +98,7 @@ public class SubmergedEffect : Behaviour
     {
         waterBody?.SetActive(false);
         waterBodyUnder?.SetActive(true);
+        viewUnderWater = true;
         settled = true;
         PlayWaterSound(enterWaterAudio);
         RenderSettings.Fog = underWaterFogMode;
@@ -120,6 +126,8 @@ public class SubmergedEffect : Behaviour
         float m = sunUnderWaterMaxIntensity;
         sun.Intensity = m - (m - sunUnderWaterMinIntensity) * MathF.Abs(y) / 100f;
     }
+
+    protected override void OnDestroy() => viewUnderWater = false;
 
     void PlayWaterSound(AudioClip? clip)
     {

@@ -125,7 +125,12 @@ public class SubmergedEffectTests
         }
         var worldFog = (RenderSettings.FogColor, RenderSettings.FogEnd);
         var sea = GameObject.Find("Sea")!;
+        // Under way, so the wake streams astern past the under-water view.
+        host.PressKey(Key.W);
         run(1f);
+        host.ReleaseKey(Key.W);
+        var wake = GameManager.instance.currentVehicleScript!.effects.bubbles[0];
+        var foam = wake.StartColor;
         Assert.DoesNotContain(SoundBank.waterExit, played);
 
         tapU();
@@ -138,11 +143,15 @@ public class SubmergedEffectTests
         var specks = camera.underWaterPartcles!.GetComponent<ParticleEmitter>()!;
         Assert.True(specks.IsPlaying && specks.ParticleCount > 100, $"{specks.ParticleCount} specks");
         Assert.Equal([SoundBank.waterEnter], played.Where(c => c == SoundBank.waterEnter || c == SoundBank.waterExit));
+        // Seen from beneath, the wake is faint bubbles, those already astern included, not white foam.
+        Assert.True(wake.ParticleCount > 10, $"{wake.ParticleCount} wake particles");
+        foreach (var p in wake.Particles) Assert.True(wake.ColorOf(p).A < 0.2f && wake.ColorOf(p).R < 0.6f, $"wake particle {wake.ColorOf(p)}");
 
         tapU();
         run(3f);
         Assert.Equal(worldFog, (RenderSettings.FogColor, RenderSettings.FogEnd));
         Assert.True(sea.ActiveSelf);
+        Assert.Equal(foam, wake.StartColor);
         Assert.Equal([SoundBank.waterEnter, SoundBank.waterExit], played.Where(c => c == SoundBank.waterEnter || c == SoundBank.waterExit));
     }
 }
