@@ -9,7 +9,7 @@ namespace Broadside.Bench;
 /// <summary>
 /// 64 ships in view in the window (every vehicle of the game, afloat in eight rows from 150 m to 1 km off, with two
 /// islands beyond, settled and then held still), drawn with every mesh whole ("full") and with detail levels chosen by screen size ("lod"),
-/// alternately in one process, so both figures see the same machine. Prints the triangles drawn and each round's
+/// alternately in one process, so both figures see the same machine, each round after the same view with no ship in it. Prints the triangles drawn and each round's
 /// figures, then the medians; with a folder after "lod" it saves a screenshot of each way there instead.
 /// </summary>
 public static class LodBench
@@ -39,19 +39,28 @@ public static class LodBench
             return;
         }
         Console.WriteLine($"triangles of the scene's meshes: {Triangles(engine, null)} full, {Triangles(engine, 1)} at level 1, {Triangles(engine, 2)} at level 2, {Triangles(engine, 3)} at level 3 (every mesh at that level)");
-        var medians = new Dictionary<string, List<(double Fps, double P95, int Triangles)>> { ["full"] = new(), ["lod"] = new() };
+        var medians = new Dictionary<string, List<(double Fps, double P95, int Triangles, double Cpu)>> { ["full"] = new(), ["lod"] = new() };
+        var camera = engine.Run(() => GameObject.Find("Camera")!.Transform);
+        var ahead = camera.Rotation;
         for (int round = 0; round < Rounds; round++)
+        {
+            // The same sea and sky with no ship in view (the camera turned round): what the ships add is over this.
+            camera.Rotation = Quat.Euler(5f, 180f, 0f);
+            var (emptyFps, _, emptyTriangles, emptyCpu) = Measure(engine, options with { BenchmarkFrames = FramesPerRound / 2 });
+            camera.Rotation = ahead;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0} no ship in view: fps median {1:F1}, cpu ms per frame {2:F1}, {3} triangles drawn", round + 1, emptyFps, emptyCpu, emptyTriangles));
             foreach (var (name, level) in new[] { ("full", (int?)0), ("lod", null) })
             {
-                var (fps, p95, triangles) = Measure(engine, options with { BenchmarkFrames = FramesPerRound, DetailLevel = level });
-                medians[name].Add((fps, p95, triangles));
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0} {1}: fps median {2:F1} p95-frame-ms {3:F2}, {4} triangles drawn", round + 1, name, fps, p95, triangles));
+                var (fps, p95, triangles, cpu) = Measure(engine, options with { BenchmarkFrames = FramesPerRound, DetailLevel = level });
+                medians[name].Add((fps, p95, triangles, cpu));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0} {1}: fps median {2:F1} p95-frame-ms {3:F2}, cpu ms per frame {4:F1}, {5} triangles drawn", round + 1, name, fps, p95, cpu, triangles));
             }
+        }
         double Median(IEnumerable<double> xs) { var s = xs.Order().ToArray(); return s[s.Length / 2]; }
         var (full, lod) = (medians["full"], medians["lod"]);
-        double ratio = Median(lod.Zip(full, (l, f) => l.Fps / f.Fps));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "64 ships full detail fps median {0:F1} p95-frame-ms {1:F2}, {2} triangles", Median(full.Select(r => r.Fps)), Median(full.Select(r => r.P95)), full[0].Triangles));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "64 ships with detail levels fps median {0:F1} p95-frame-ms {1:F2}, {2} triangles; fps lod/full {3:F2}", Median(lod.Select(r => r.Fps)), Median(lod.Select(r => r.P95)), lod[0].Triangles, ratio));
+        double ratio = Median(lod.Zip(full, (l, f) => l.Fps / f.Fps)), cpuRatio = Median(full.Zip(lod, (f, l) => f.Cpu / l.Cpu));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "64 ships full detail fps median {0:F1} p95-frame-ms {1:F2}, cpu ms per frame {2:F1}, {3} triangles", Median(full.Select(r => r.Fps)), Median(full.Select(r => r.P95)), Median(full.Select(r => r.Cpu)), full[0].Triangles));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "64 ships with detail levels fps median {0:F1} p95-frame-ms {1:F2}, cpu ms per frame {2:F1}, {3} triangles; fps lod/full {4:F2}, cpu full/lod {5:F2}", Median(lod.Select(r => r.Fps)), Median(lod.Select(r => r.P95)), Median(lod.Select(r => r.Cpu)), lod[0].Triangles, ratio, cpuRatio));
     }
 
     /// <summary>Sky, sea, two islands and 64 ships of every kind, bow or stern on, held still by idle pilots.</summary>
@@ -98,8 +107,8 @@ public static class LodBench
         return sum;
     });
 
-    /// <summary>One window run's median fps, 95th-percentile frame time and triangles drawn, read from the benchmark's printed summary.</summary>
-    static (double Fps, double P95, int Triangles) Measure(Engine.Engine engine, DesktopOptions options)
+    /// <summary>One window run's median fps, 95th-percentile frame time, triangles drawn and processor time per frame, read from the benchmark's printed summary.</summary>
+    static (double Fps, double P95, int Triangles, double Cpu) Measure(Engine.Engine engine, DesktopOptions options)
     {
         var saved = Console.Out;
         var captured = new StringWriter();
@@ -109,7 +118,9 @@ public static class LodBench
         var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var last = lines.Last(l => l.StartsWith("fps median", StringComparison.Ordinal)).Split(' ');
         var triangles = lines.Last(l => l.StartsWith("frames ", StringComparison.Ordinal)).Split(' ')[^1];
-        return (double.Parse(last[2], CultureInfo.InvariantCulture), double.Parse(last[4], CultureInfo.InvariantCulture), int.Parse(triangles, CultureInfo.InvariantCulture));
+        var cpu = lines.Last(l => l.StartsWith("cpu ms per frame", StringComparison.Ordinal)).Split(' ')[^1];
+        return (double.Parse(last[2], CultureInfo.InvariantCulture), double.Parse(last[4], CultureInfo.InvariantCulture), int.Parse(triangles, CultureInfo.InvariantCulture),
+            double.Parse(cpu, CultureInfo.InvariantCulture));
     }
 
     sealed class TempFolder : IDisposable

@@ -83,19 +83,22 @@ public sealed class MeshLod
             if (cache.ContainsKey(fingerprint)) return null; // being made
             cache[fingerprint] = null;
         }
-        Task.Run(() =>
-        {
-            MeshLod lod;
-            try { lod = Build(mesh); }
-            catch (Exception ex)
-            {
-                Log.Error($"detail levels of mesh '{mesh.Name}' could not be made: {ex.Message}");
-                lod = Single(mesh);
-            }
-            lock (cacheLock) cache[fingerprint] = lod;
-        });
+        StartBuild(mesh, fingerprint);
         return null;
     }
+
+    // Apart from TryGet, so that the closure is made only when a build starts, not on every call.
+    static void StartBuild(Mesh mesh, Fingerprint fingerprint) => Task.Run(() =>
+    {
+        MeshLod lod;
+        try { lod = Build(mesh); }
+        catch (Exception ex)
+        {
+            Log.Error($"detail levels of mesh '{mesh.Name}' could not be made: {ex.Message}");
+            lod = Single(mesh);
+        }
+        lock (cacheLock) cache[fingerprint] = lod;
+    });
 
     /// <summary>The levels already made for this mesh (its own, or those of an identical mesh), else null.</summary>
     static MeshLod? Known(Mesh mesh, out Fingerprint fingerprint)

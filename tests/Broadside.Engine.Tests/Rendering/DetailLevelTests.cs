@@ -134,6 +134,20 @@ public class DetailLevelTests
     }
 
     [Fact]
+    public void Asking_again_for_levels_already_made_allocates_nothing()
+    {
+        // The renderer asks for every mesh it draws, every frame.
+        var big = Ball(7f, 48);
+        var small = Mesh.Box(Vector3.One);
+        MeshLod.For(big);
+        MeshLod.TryGet(small);
+        MeshLod.TryGet(big);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { MeshLod.TryGet(big); MeshLod.TryGet(small); MeshLod.For(big); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_level_changes_only_once_a_size_is_past_the_switch_by_the_band()
     {
         var lod = MeshLod.For(Ball());
