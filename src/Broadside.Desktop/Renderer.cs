@@ -20,7 +20,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     readonly GpuCache gpu = new();
     readonly TextDrawer text = new();
-    readonly ShaderProgram lit, unlit, water, batch;
+    readonly ShaderProgram lit, unlit, litPlain, unlitPlain, water, batch;
     readonly Texture2D particleTexture;
     readonly EMesh sea = BuildSea();
     readonly Dictionary<Transform, Matrix4x4> worldMatrices = new(ReferenceEqualityComparer.Instance);
@@ -45,6 +45,8 @@ internal sealed unsafe class Renderer : IDisposable
         this.lodNow = lodNow;
         lit = new ShaderProgram("lit", Shaders.MeshVs, Shaders.LitFs);
         unlit = new ShaderProgram("unlit", Shaders.MeshVs, Shaders.UnlitFs);
+        litPlain = new ShaderProgram("lit without texture", Shaders.MeshVs, Shaders.Untextured(Shaders.LitFs));
+        unlitPlain = new ShaderProgram("unlit without texture", Shaders.MeshVs, Shaders.Untextured(Shaders.UnlitFs));
         water = new ShaderProgram("water", Shaders.WaterVs, Shaders.WaterFs);
         batch = new ShaderProgram("batch", Shaders.BatchVs, Shaders.UnlitFs);
         var image = GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -188,7 +190,7 @@ internal sealed unsafe class Renderer : IDisposable
         var frame = new ShaderProgram.Frame(Gl.P(camPos), RenderSettings.Fog && !cam.Orthographic, Gl.Rgb(RenderSettings.FogColor),
             RenderSettings.FogStart, RenderSettings.FogEnd, Gl.P(lightDir), lightColor, Gl.Rgb(RenderSettings.AmbientColor),
             (float)GetTime(), Gl.Rgb(RenderSettings.SkyHorizonColor));
-        lit.Set(frame); unlit.Set(frame); water.Set(frame); batch.Set(frame);
+        lit.Set(frame); unlit.Set(frame); litPlain.Set(frame); unlitPlain.Set(frame); water.Set(frame); batch.Set(frame);
 
         var view = new View(cam, camPos, forward, right, up, aspect, near, far);
         transparent.Clear();
@@ -209,7 +211,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (drawn != m.Mesh) gpu.Mesh(drawn, out mesh, out _, out _);
             TrianglesDrawn += drawn.Triangles.Length / 3;
             if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m, drawn)); continue; }
-            var program = mat.Kind == MaterialKind.Lit ? lit : unlit;
+            var program = mat.Kind == MaterialKind.Lit ? mat.Texture != null ? lit : litPlain : mat.Texture != null ? unlit : unlitPlain;
             program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
         }
         foreach (var m in waters)
@@ -246,7 +248,8 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 gpu.Mesh(drawn!, out var mesh, out _, out _);
                 var mat = m.Material!;
-                unlit.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(World(m.Transform)));
+                if (mat.Texture != null) unlit.Draw(mesh, Gl.C(mat.Color), gpu.Texture(mat.Texture), Gl.Model(World(m.Transform)));
+                else unlitPlain.Draw(mesh, Gl.C(mat.Color), null, Gl.Model(World(m.Transform)));
             }
             else if (item is TextLabel t)
             {
@@ -424,6 +427,6 @@ internal sealed unsafe class Renderer : IDisposable
         gpu.Dispose();
         text.Dispose();
         UnloadTexture(particleTexture);
-        lit.Dispose(); unlit.Dispose(); water.Dispose(); batch.Dispose();
+        lit.Dispose(); unlit.Dispose(); litPlain.Dispose(); unlitPlain.Dispose(); water.Dispose(); batch.Dispose();
     }
 }

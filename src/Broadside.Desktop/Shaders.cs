@@ -76,6 +76,12 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A mesh fragment shader for materials without a texture: the same colour (the white texel it would sample is 1),
+    /// without a texture lookup the software rasterizer would make for every pixel.
+    /// </summary>
+    public static string Untextured(string fs) => fs.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
+
     /// <summary>The sea: two long swells and a chop, shrinking with distance so far waves do not shimmer.</summary>
     public const string WaterVs = """
         #version 330
