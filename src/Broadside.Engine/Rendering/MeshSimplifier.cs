@@ -67,29 +67,32 @@ public static class MeshSimplifier
         for (int i = 0; i < points.Length; i++) points[i] = quadrics[i].Point(cellSize);
 
         // Output vertices: one per cell, colour and family of normals.
-        var outPos = new List<Vector3>();
-        var outNormal = new List<Vector3>();
-        var outColor = new List<Color>();
-        var outUv = new List<Vector2>();
-        var outCount = new List<int>();
-        var byCellColor = new Dictionary<(int Cell, Color Color), List<int>>();
+        var outPos = new List<Vector3>(points.Length * 2);
+        var outNormal = new List<Vector3>(points.Length * 2);
+        var outColor = new List<Color>(points.Length * 2);
+        var outUv = new List<Vector2>(hasUvs ? points.Length * 2 : 0);
+        var outCount = new List<int>(points.Length * 2);
+        // A cell and colour's vertices as a chain through outNext, from its first one: no list per key.
+        var firstOf = new Dictionary<(int Cell, Color Color), int>(points.Length * 2);
+        var outNext = new List<int>(points.Length * 2);
         var remap = new int[nv];
         for (int i = 0; i < nv; i++)
         {
             int cell = cellOf[i];
             var color = hasColors ? mesh.Colors[i] : Color.White;
-            if (!byCellColor.TryGetValue((cell, color), out var family)) byCellColor[(cell, color)] = family = new List<int>(1);
-            int found = -1;
-            foreach (int o in family)
-                if (Vector3.Dot(Vec3.Normalized(outNormal[o]), normals[i]) > CreaseCos) { found = o; break; }
+            int found = -1, last = -1;
+            if (firstOf.TryGetValue((cell, color), out int o))
+                for (; o >= 0; last = o, o = outNext[o])
+                    if (Vector3.Dot(Vec3.Normalized(outNormal[o]), normals[i]) > CreaseCos) { found = o; break; }
             if (found < 0)
             {
                 found = outPos.Count;
-                family.Add(found);
+                if (last >= 0) outNext[last] = found; else firstOf[(cell, color)] = found;
+                outNext.Add(-1);
                 outPos.Add(points[cell]);
                 outNormal.Add(Vector3.Zero);
                 outColor.Add(color);
-                outUv.Add(Vector2.Zero);
+                if (hasUvs) outUv.Add(Vector2.Zero);
                 outCount.Add(0);
             }
             outNormal[found] += normals[i];
@@ -150,7 +153,7 @@ public static class MeshSimplifier
         // Only the vertices the kept triangles use.
         var used = new int[outPos.Count];
         Array.Fill(used, -1);
-        var v = new List<Vector3>(); var n2 = new List<Vector3>(); var col = new List<Color>(); var uv = new List<Vector2>();
+        var v = new List<Vector3>(outPos.Count); var n2 = new List<Vector3>(outPos.Count); var col = new List<Color>(outPos.Count); var uv = new List<Vector2>(outPos.Count);
         var tri = new int[order.Count * 3];
         int at = 0;
         foreach (var key in order)
@@ -164,7 +167,7 @@ public static class MeshSimplifier
                     v.Add(outPos[o]);
                     n2.Add(Vec3.Normalized(outNormal[o]));
                     col.Add(outColor[o]);
-                    uv.Add(outUv[o] / Math.Max(1, outCount[o]));
+                    uv.Add(hasUvs ? outUv[o] / Math.Max(1, outCount[o]) : Vector2.Zero);
                 }
                 tri[at++] = used[o];
             }
