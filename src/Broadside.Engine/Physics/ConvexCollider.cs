@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -14,9 +13,9 @@ public sealed class ConvexCollider : Collider
 {
     Vector3[] points = [];
 
-    // Building a hull samples its surface to find its volume and inertia: do that once per point set and scale,
-    // and let every copy of a template share the result.
-    static readonly ConditionalWeakTable<Vector3[], Dictionary<Vector3, PointCloudShape>> built = new();
+    // Building a hull samples its surface to find its volume and inertia (about a millisecond for a ship's slice):
+    // do that once per point set and scale, and let every copy of a template, built anew each time, share it.
+    static readonly Dictionary<int, List<(Vector3[] Points, Vector3 Scale, PointCloudShape Shape)>> built = new();
 
     /// <summary>The points whose convex hull is the shape, in local units around Center. At least four, not all in one plane.</summary>
     public Vector3[] Points { get => points; set { points = value ?? []; ShapeChanged(); } }
@@ -48,15 +47,33 @@ public sealed class ConvexCollider : Collider
     PointCloudShape Shape()
     {
         var scale = AbsScale;
-        var byScale = built.GetValue(points, _ => new Dictionary<Vector3, PointCloudShape>());
-        lock (byScale)
+        if (own != null && ownPoints == points && ownScale == scale) return own;
+        own = Shared(points, scale);
+        ownPoints = points;
+        ownScale = scale;
+        return own;
+    }
+
+    PointCloudShape? own;
+    Vector3[]? ownPoints;
+    Vector3 ownScale;
+
+    static PointCloudShape Shared(Vector3[] points, Vector3 scale)
+    {
+        var key = new HashCode();
+        key.Add(scale);
+        foreach (var p in points) key.Add(p);
+        int hash = key.ToHashCode();
+        lock (built)
         {
-            if (byScale.TryGetValue(scale, out var shape)) return shape;
+            if (!built.TryGetValue(hash, out var same)) built[hash] = same = new();
+            foreach (var (p, s, shape) in same)
+                if (s == scale && (ReferenceEquals(p, points) || p.AsSpan().SequenceEqual(points))) return shape;
             var scaled = new JVector[points.Length];
             for (int i = 0; i < points.Length; i++) scaled[i] = points[i] * scale;
-            shape = new PointCloudShape(scaled);
-            byScale[scale] = shape;
-            return shape;
+            var made = new PointCloudShape(scaled);
+            same.Add((points, scale, made));
+            return made;
         }
     }
 

@@ -338,14 +338,18 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     // the other piece and back a few times, which closes in on the nearest points of two convex pieces.
     bool touches(WaterVehicleScript other)
     {
+        var theirPieces = other.GetComponents<Collider>();
         foreach (var mine in GetComponents<Collider>())
         {
             if (mine.IsTrigger || !mine.Enabled) continue;
-            var centre = mine.Bounds.Center;
-            foreach (var theirs in other.GetComponents<Collider>())
+            var box = mine.Bounds;
+            foreach (var theirs in theirPieces)
             {
                 if (theirs.IsTrigger || !theirs.Enabled) continue;
-                var onMine = centre;
+                // Pieces whose boxes lie more than half a metre apart cannot touch.
+                var near = theirs.Bounds;
+                if (Vector3.Max(box.Min - near.Max, near.Min - box.Max) is var gap && MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) > 0.5f) continue;
+                var onMine = box.Center;
                 for (int i = 0; i < 3; i++)
                 {
                     var onTheirs = theirs.ClosestPoint(onMine);
