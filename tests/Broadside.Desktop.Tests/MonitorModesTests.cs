@@ -22,6 +22,13 @@ public class MonitorModesTests
             Log.Written += hear;
             var read = MonitorModes.Read(name);
             Log.Written -= hear;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libXrandr.so.2", out _))
+            {
+                // Without libXrandr the modes are not read, the log says so, and the common sizes stay.
+                Assert.Null(read);
+                Assert.Contains(said, m => m.Contains("common sizes are offered", StringComparison.Ordinal));
+                return;
+            }
             Assert.True(read != null, string.Join("; ", said));
             // The monitor GLFW reports shows one of its modes, and it is the one marked.
             Assert.Equal(size, read.Value.Current);
