@@ -15,6 +15,7 @@ var benchmarks = new Dictionary<string, Action>
     ["online"] = OnlineBench.Run,
     ["directory"] = DirectoryBench.Run,
     ["lod"] = () => LodBench.Run(args[1..]),
+    ["spawn"] = SpawnBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";

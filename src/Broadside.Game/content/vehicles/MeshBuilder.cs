@@ -13,6 +13,8 @@ internal sealed class MeshBuilder
     readonly List<Vector3> vertices = new();
     readonly List<Color> colors = new();
     readonly List<int> triangles = new();
+    // A later copy of a vehicle takes the first copy's meshes, so what is added to its builders is not kept.
+    readonly bool skip = ModelParts.replay;
 
     /// <summary>Placement of what is added next (local model space to the mesh's space).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
@@ -51,6 +53,7 @@ internal sealed class MeshBuilder
 
     int Vertex(Vector3 p, Color c)
     {
+        if (skip) return 0;
         vertices.Add(P(p));
         colors.Add(c);
         return vertices.Count - 1;
@@ -62,6 +65,7 @@ internal sealed class MeshBuilder
     /// <summary>A triangle of shared vertices, turned to face along outward (mesh space of the placement).</summary>
     public void Triangle(int a, int b, int c, Vector3 outward)
     {
+        if (skip) return;
         var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
         if (n.LengthSquared() < 1e-14f) return;
         if (Vector3.Dot(n, D(outward)) < 0f) (b, c) = (c, b);
@@ -163,7 +167,9 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>The finished mesh with smooth normals over shared vertices.</summary>
-    public Mesh ToMesh(string name)
+    public Mesh ToMesh(string name) => ModelParts.mesh(name, () => Build(name));
+
+    Mesh Build(string name)
     {
         var mesh = new Mesh(name)
         {

@@ -21,17 +21,26 @@ internal static class VehicleAssembly
         body.Mass = h.Mass;
         body.Drag = h.Drag;
         body.AngularDrag = h.AngularDrag;
-        var pieces = HullCover.Fit(kit);
-        foreach (var points in pieces) root.AddComponent<ConvexCollider>().Points = points;
+        // The collision pieces and the rudder follow from the drawn model alone: a later copy takes its first copy's.
+        var parts = ModelParts.current;
+        if (parts == null || !ModelParts.replay)
+        {
+            var fitted = HullCover.Fit(kit);
+            parts ??= new ModelParts();
+            parts.pieces = fitted;
+            parts.hullBounds = HullBounds(kit, fitted);
+            parts.turnValue = TurnValue(kit, h, submarine);
+        }
+        foreach (var points in parts.pieces) root.AddComponent<ConvexCollider>().Points = points;
 
         WaterVehicleScript vehicle = submarine ? root.AddComponent<SubmarineScript>() : root.AddComponent<ShipScript>();
-        vehicle.hullBounds = HullBounds(kit, pieces);
+        vehicle.hullBounds = parts.hullBounds;
         if (vehicle is SubmarineScript sub) sub.submarineVehicleParams.maxUpOrDownValue = h.MaxUpOrDown;
         vehicle.behaviourType = behaviour;
         vehicle.points.centerOfMass = kit.Node("CenterOfMass", Vector3.Zero, Vector3.UnitZ);
         var p = vehicle.seaVehicleParams;
         p.engine = h.Engine;
-        p.turnValue = TurnValue(kit, h, submarine);
+        p.turnValue = parts.turnValue;
         p.reward = h.Reward;
         p.ownDamageMultiplier = h.OwnDamageMultiplier;
         p.engineChangeValue = h.EngineChange;

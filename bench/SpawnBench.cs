@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Game;
+
+namespace Broadside.Bench;
+
+/// <summary>
+/// How long Instantiate takes for every vehicle template: the first copy in the process and the median of the later
+/// ones, each copy built inactive and destroyed again. Prints one line per template, then the medians over them.
+/// </summary>
+public static class SpawnBench
+{
+    const int LaterCopies = 15;
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        Content.register();
+        var paths = Templates.Paths.Where(p => p.StartsWith("PlayerShips/") || p.StartsWith("AIShips/")).ToList();
+        var firsts = new List<double>();
+        var laters = new List<double>();
+        foreach (var path in paths)
+        {
+            var template = Templates.Load(path)!;
+            double first = Time(template);
+            var times = new List<double>();
+            for (int i = 0; i < LaterCopies; i++) times.Add(Time(template));
+            double later = Median(times);
+            firsts.Add(first);
+            laters.Add(later);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn {path} ms first {first:F2} later {later:F2}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn ms first {Median(firsts):F2} later {Median(laters):F2}"));
+    }
+
+    static double Time(Template template)
+    {
+        var clock = Stopwatch.StartNew();
+        var copy = template.Instantiate(new Vector3(0f, 0.3f, 0f), Quaternion.Identity, null, active: false);
+        double ms = clock.Elapsed.TotalMilliseconds;
+        Broadside.Engine.Engine.Current.Objects.DestroyNow(copy);
+        return ms;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+}
