@@ -181,6 +181,7 @@ internal sealed class BareWorld
         BoxShape b => new BoxShape(b.Size),
         SphereShape sp => new SphereShape(sp.Radius),
         CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+        PointCloudShape p => p.Clone(),
         _ => null,
     };
 

@@ -69,12 +69,55 @@ public sealed class ConvexCollider : Collider
             if (!built.TryGetValue(hash, out var same)) built[hash] = same = new();
             foreach (var (p, s, shape) in same)
                 if (s == scale && (ReferenceEquals(p, points) || p.AsSpan().SequenceEqual(points))) return shape;
-            var scaled = new JVector[points.Length];
-            for (int i = 0; i < points.Length; i++) scaled[i] = points[i] * scale;
-            var made = new PointCloudShape(scaled);
+            var made = new PointCloudShape(Extremes(points, scale));
             same.Add((points, scale, made));
             return made;
         }
+    }
+
+    /// <summary>Directions the hull is sampled in: the 26 of a cube's faces, edges and corners, and 230 spread evenly.</summary>
+    static readonly Vector3[] directions = MakeDirections();
+
+    static Vector3[] MakeDirections()
+    {
+        var list = new List<Vector3>();
+        for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                for (int z = -1; z <= 1; z++)
+                    if (x != 0 || y != 0 || z != 0) list.Add(Vector3.Normalize(new Vector3(x, y, z)));
+        const int spread = 230;
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < spread; i++)
+        {
+            float y = 1f - 2f * (i + 0.5f) / spread, r = MathF.Sqrt(1f - y * y);
+            list.Add(new Vector3(MathF.Cos(golden * i) * r, y, MathF.Sin(golden * i) * r));
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// The points farthest out in each sampled direction, scaled: the shape's support search walks every point on each
+    /// call, several times per contact and ray, so a drawn hull's few hundred points (most of them inside or on flat
+    /// faces) come down to the few dozen its outline needs.
+    /// </summary>
+    static JVector[] Extremes(Vector3[] points, Vector3 scale)
+    {
+        var keep = new SortedSet<int>();
+        foreach (var d in directions)
+        {
+            int best = 0;
+            float most = float.NegativeInfinity;
+            for (int i = 0; i < points.Length; i++)
+            {
+                float along = Vector3.Dot(points[i] * scale, d);
+                if (along > most) { most = along; best = i; }
+            }
+            keep.Add(best);
+        }
+        var chosen = keep.Count >= 4 ? keep.ToArray() : Enumerable.Range(0, points.Length).ToArray();
+        var scaled = new JVector[chosen.Length];
+        for (int i = 0; i < chosen.Length; i++) scaled[i] = points[chosen[i]] * scale;
+        return scaled;
     }
 
     /// <summary>A single point at the origin, for distance queries.</summary>
