@@ -338,28 +338,36 @@ public class WaterVehicleScript : AbstractWaterObjectScript
     // the other piece and back a few times, which closes in on the nearest points of two convex pieces.
     bool touches(WaterVehicleScript other)
     {
-        var theirPieces = other.GetComponents<Collider>();
-        foreach (var mine in GetComponents<Collider>())
+        var mine = hullPieces;
+        var theirs = other.hullPieces;
+        // Ships in a crowd touch every step, and a piece's bounds walk the body's shapes: take each once.
+        Span<Bounds> theirBounds = stackalloc Bounds[theirs.Length];
+        for (int j = 0; j < theirs.Length; j++) theirBounds[j] = theirs[j].Enabled ? theirs[j].Bounds : default;
+        foreach (var piece in mine)
         {
-            if (mine.IsTrigger || !mine.Enabled) continue;
-            var box = mine.Bounds;
-            foreach (var theirs in theirPieces)
+            if (!piece.Enabled) continue;
+            var box = piece.Bounds;
+            for (int j = 0; j < theirs.Length; j++)
             {
-                if (theirs.IsTrigger || !theirs.Enabled) continue;
+                if (!theirs[j].Enabled) continue;
                 // Pieces whose boxes lie more than half a metre apart cannot touch.
-                var near = theirs.Bounds;
+                var near = theirBounds[j];
                 if (Vector3.Max(box.Min - near.Max, near.Min - box.Max) is var gap && MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) > 0.5f) continue;
                 var onMine = box.Center;
                 for (int i = 0; i < 3; i++)
                 {
-                    var onTheirs = theirs.ClosestPoint(onMine);
-                    onMine = mine.ClosestPoint(onTheirs);
+                    var onTheirs = theirs[j].ClosestPoint(onMine);
+                    onMine = piece.ClosestPoint(onTheirs);
                     if (Vector3.Distance(onMine, onTheirs) <= 0.5f) return true;
                 }
             }
         }
         return false;
     }
+
+    // The hull's solid pieces, fixed once the vehicle is built.
+    Collider[]? hullPiecesFound;
+    Collider[] hullPieces => hullPiecesFound ??= Array.FindAll(GetComponents<Collider>(), c => !c.IsTrigger);
 
     // Shores. A vehicle that touched land feels for the ground under its bow, middle and stern; wherever the ground
     // comes up to its keel the surf pushes it down the slope, harder than its engine drives it in, so it can neither
