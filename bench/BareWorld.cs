@@ -25,7 +25,7 @@ internal sealed class BareWorld
     /// <summary>One change of one body; Shape indexes the shape lists (a spawn's or a reshape's).</summary>
     readonly record struct Event(Kind Kind, int Body, Vector3 A, Vector3 B, Quaternion Q, int Shape = 0);
 
-    sealed class Spec
+    sealed class Makeup
     {
         public MotionType Motion;
         public bool Gravity, Ccd;
@@ -68,7 +68,7 @@ internal sealed class BareWorld
 
     readonly PhysicsWorld ours;
     readonly float dt;
-    readonly List<Spec> specs = new();
+    readonly List<Makeup> makeups = new();
     readonly List<(List<RigidBodyShape> Shapes, float Mass, JSymmetricMatrix Inertia)> shapes = new();
     readonly List<Event[]> steps = new();
     readonly List<Event> current = new();
@@ -83,7 +83,7 @@ internal sealed class BareWorld
     }
 
     public int Steps => steps.Count;
-    public int Bodies => specs.Count;
+    public int Bodies => makeups.Count;
 
     /// <summary>Starts recording from the next step.</summary>
     public void Attach() => ours.JitterStepObserver = Observe;
@@ -105,8 +105,8 @@ internal sealed class BareWorld
             var jb = body.Jitter;
             if (!seen.TryGetValue(body, out var s))
             {
-                s = new Seen { Index = specs.Count, Builds = body.Builds };
-                specs.Add(Spawn(body));
+                s = new Seen { Index = makeups.Count, Builds = body.Builds };
+                makeups.Add(Spawn(body));
                 seen[body] = s;
                 Remember(body, s);
                 current.Add(new Event(Kind.Spawn, s.Index, jb.Position, default, jb.Orientation, CopyShapes(body)));
@@ -142,10 +142,10 @@ internal sealed class BareWorld
         s.Ccd = jb.EnableCcd;
     }
 
-    static Spec Spawn(PhysicsBody body)
+    static Makeup Spawn(PhysicsBody body)
     {
         var jb = body.Jitter;
-        return new Spec
+        return new Makeup
         {
             Motion = jb.MotionType, Gravity = jb.AffectedByGravity, Ccd = jb.EnableCcd,
             Friction = jb.Friction, Restitution = jb.Restitution, Damping = jb.Damping,
@@ -190,7 +190,7 @@ internal sealed class BareWorld
     {
         using var world = new World { SubstepCount = 1, AllowDeactivation = true, Gravity = gravity };
         world.BroadPhaseFilter = new LayerFilter(collides);
-        var bodies = new RigidBody?[specs.Count];
+        var bodies = new RigidBody?[makeups.Count];
         long start = Stopwatch.GetTimestamp();
         foreach (var events in steps)
         {
@@ -200,19 +200,19 @@ internal sealed class BareWorld
                 {
                     case Kind.Spawn:
                     {
-                        var spec = specs[e.Body];
+                        var makeup = makeups[e.Body];
                         var jb = world.CreateRigidBody();
                         var (list, mass, inertia) = shapes[e.Shape];
                         if (list.Count > 0) jb.AddShapes(list, MassInertiaUpdateMode.Preserve);
-                        jb.Damping = spec.Damping;
-                        jb.Friction = spec.Friction;
-                        jb.Restitution = spec.Restitution;
-                        jb.AffectedByGravity = spec.Gravity;
-                        jb.MotionType = spec.Motion;
-                        if (spec.Motion == MotionType.Dynamic) jb.SetMassInertia(inertia, mass);
+                        jb.Damping = makeup.Damping;
+                        jb.Friction = makeup.Friction;
+                        jb.Restitution = makeup.Restitution;
+                        jb.AffectedByGravity = makeup.Gravity;
+                        jb.MotionType = makeup.Motion;
+                        if (makeup.Motion == MotionType.Dynamic) jb.SetMassInertia(inertia, mass);
                         jb.Position = e.A;
                         jb.Orientation = e.Q;
-                        jb.EnableCcd = spec.Ccd;
+                        jb.EnableCcd = makeup.Ccd;
                         bodies[e.Body] = jb;
                         break;
                     }
