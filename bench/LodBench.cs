@@ -75,7 +75,6 @@ public static class LodBench
         BattleIsland.build("Island", new Vector3(-700f, 0f, 1300f), 190f, 38f, 1);
         BattleIsland.build("Island", new Vector3(650f, 0f, 1500f), 150f, 30f, 2);
         var kinds = Fleet.ships.Select(s => "PlayerShips/" + s.Name).Concat(VehicleTemplates.Computer.Select(c => c.Path)).ToArray();
-        int enemy = Layers.NameToLayer("Enemy");
         for (int i = 0; i < Ships; i++)
         {
             int row = i / 8, column = i % 8;
@@ -83,14 +82,7 @@ public static class LodBench
             float z = 150f + row * 130f;
             var at = new Vector3((column / 7f * 2f - 1f) * z * 0.8f, 0.3f, z);
             float heading = (i % 2 == 0 ? 0f : 180f) + (i * 37 % 50 - 25);
-            var ship = Templates.Load(kinds[i % kinds.Length])!.Instantiate(at, Quat.Euler(0f, heading, 0f), null, active: false);
-            ship.Tag = "Enemy";
-            foreach (var t in ship.GetComponentsInChildren<Transform>(includeInactive: true)) t.GameObject.Layer = enemy;
-            var vehicle = ship.GetComponent<WaterVehicleScript>()!;
-            vehicle.behaviourScript = ship.AddComponent<RangePilot>();
-            vehicle.behaviourType = WaterVehicleScript.BehaviourType.Random;
-            vehicle.health = 1e9f;
-            ship.SetActive(true);
+            IdleTarget.spawn(kinds[i % kinds.Length], at, heading);
         }
     }
 

@@ -110,19 +110,11 @@ public static class ScaleBench
         host.LoadScene("ShellBench");
         // Sixteen idle enemy ships in rings round the guns: the shells fly past and into them, as in a battle.
         var fleet = Fleet.ships.Select(e => "PlayerShips/" + e.Name).ToList();
-        int enemy = Layers.NameToLayer("Enemy");
         for (int i = 0; i < 16; i++)
         {
             float angle = i * MathF.PI / 8f, radius = 120f + i % 4 * 50f;
             var at = new Vector3(MathF.Cos(angle) * radius, 0.3f, MathF.Sin(angle) * radius);
-            var ship = Templates.Load(fleet[i % fleet.Count])!.Instantiate(at, Quat.Euler(0f, i * 50f, 0f), null, active: false);
-            ship.Tag = "Enemy";
-            foreach (var t in ship.GetComponentsInChildren<Transform>(includeInactive: true)) t.GameObject.Layer = enemy;
-            var vehicle = ship.GetComponent<WaterVehicleScript>()!;
-            vehicle.behaviourScript = ship.AddComponent<RangePilot>();
-            vehicle.behaviourType = WaterVehicleScript.BehaviourType.Random;
-            vehicle.health = 1e9f;
-            ship.SetActive(true);
+            IdleTarget.spawn(fleet[i % fleet.Count], at, i * 50f);
         }
         host.RunFor(3f);
         var template = Templates.Load(WeaponContent.bulletPath)!;
