@@ -30,20 +30,7 @@ public class MenuScaleTests
         HudRig.press(host, "SelectParamEngine");
         HudRig.press(host, "SelectWeaponLargeGun");
         host.Step(2);
-        var measured = hangarGroups.Select(name => (name, m: ScreenBoxes.measure(GameObject.Find(name)!.Transform, width, height))).ToList();
-        var problems = new List<string>();
-        foreach (var (name, (boxes, texts)) in measured)
-        {
-            foreach (var (text, pixels) in texts)
-                if (pixels < 10.5f) problems.Add($"{name}/{text} is {pixels:F1} px tall");
-            foreach (var b in boxes)
-                if (b.left < -1f || b.top < -1f || b.right > width + 1f || b.bottom > height + 1f) problems.Add($"{name}/{b.name} leaves the window: {b}");
-        }
-        for (int i = 0; i < measured.Count; i++)
-            for (int j = i + 1; j < measured.Count; j++)
-                foreach (var a in measured[i].m.boxes)
-                    foreach (var b in measured[j].m.boxes)
-                        if (a.overlaps(b)) problems.Add($"{measured[i].name}/{a.name} overlaps {measured[j].name}/{b.name}");
+        var problems = ScreenBoxes.problems(hangarGroups, width, height);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
 
         // The text shows the size: three quarters, or larger as far as the hangar's groups keep apart (on 16:9 the

@@ -40,4 +40,27 @@ static class ScreenBoxes
         }
         return (boxes, texts);
     }
+
+    /// <summary>
+    /// What is wrong with the layout of the named groups on a width × height window: a text under 10.5 px, a box that
+    /// leaves the window, a box of one group over a box of another.
+    /// </summary>
+    public static List<string> problems(IEnumerable<string> groups, int width, int height)
+    {
+        var measured = groups.Select(name => (name, m: measure(GameObject.Find(name)!.Transform, width, height))).ToList();
+        var problems = new List<string>();
+        foreach (var (name, (boxes, texts)) in measured)
+        {
+            foreach (var (text, pixels) in texts)
+                if (pixels < 10.5f) problems.Add($"{name}/{text} is {pixels:F1} px tall");
+            foreach (var b in boxes)
+                if (b.left < -1f || b.top < -1f || b.right > width + 1f || b.bottom > height + 1f) problems.Add($"{name}/{b.name} leaves the window: {b}");
+        }
+        for (int i = 0; i < measured.Count; i++)
+            for (int j = i + 1; j < measured.Count; j++)
+                foreach (var a in measured[i].m.boxes)
+                    foreach (var b in measured[j].m.boxes)
+                        if (a.overlaps(b)) problems.Add($"{measured[i].name}/{a.name} overlaps {measured[j].name}/{b.name}");
+        return problems;
+    }
 }
