@@ -12,11 +12,8 @@ public class GamepadBattleTests
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
         Content.register();
+        HudRig.startDuel(host);
         var game = GameManager.instance;
-        game.enemyCount = 1;
-        game.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
         var player = game.currentVehicleScript!;
         var pilot = Assert.IsType<HumanBehaviourScript>(player.behaviourScript);
         var camera = ShipCameraScript.instance!;

@@ -20,10 +20,7 @@ public class HelpHintTests
     {
         using var host = new HeadlessHost(seed: 5);
         Content.register();
-        GameManager.instance.enemyCount = 1;
-        GameManager.instance.friendCount = 0;
-        Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
-        host.Step(2);
+        Assert.True(HudRig.startDuel(host));
         Assert.True(hintShown(host));
 
         tap(host, "PauseButton");

@@ -73,11 +73,8 @@ public class KeyBindingsTests
         Content.register();
         KeyBindings.bind(KeyBindings.throttleUp, 0, Key.I);
         KeyBindings.bind(KeyBindings.help, 0, Key.H);
+        HudRig.startDuel(host);
         var game = GameManager.instance;
-        game.enemyCount = 1;
-        game.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
         var pilot = Assert.IsType<HumanBehaviourScript>(game.currentVehicleScript!.behaviourScript);
 
         // W is no longer the throttle's first key; I is.
@@ -113,11 +110,8 @@ public class KeyBindingsTests
         KeyBindings.bind(KeyBindings.look, 0, Key.Mouse2);
         KeyBindings.bind(KeyBindings.fire(WeaponKinds.gun), 0, Key.Mouse3);
         KeyBindings.bind(KeyBindings.help, 0, Key.Mouse0);
+        HudRig.startDuel(host);
         var game = GameManager.instance;
-        game.enemyCount = 1;
-        game.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
         var pivot = ShipCameraScript.instance!.parentTransfrom!;
         var help = GameObject.FindObjectOfType<HelpOverlay>()!;
 

@@ -28,10 +28,7 @@ public class MouseLookTests
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
         Content.register();
-        GameManager.instance.enemyCount = 1;
-        GameManager.instance.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
+        HudRig.startDuel(host);
         var normal = lookAfterDrag(host);
         Assert.True(normal.X > 0f && normal.Y != 0f, $"{normal}");
 

@@ -14,10 +14,7 @@ public class FocusPauseTests
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
         Content.register();
         host.Engine.Settings.PauseOnFocusLoss = pauseOnFocusLoss;
-        GameManager.instance.enemyCount = 1;
-        GameManager.instance.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
+        HudRig.startDuel(host);
         host.Focused = false;
         host.Step(3);
         Assert.Equal(pauseOnFocusLoss ? 0f : 1f, Time.TimeScale);

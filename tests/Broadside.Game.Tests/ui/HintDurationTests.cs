@@ -14,10 +14,7 @@ public class HintDurationTests
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 50f);
         Content.register();
-        GameManager.instance.enemyCount = 1;
-        GameManager.instance.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
+        HudRig.startDuel(host);
         var message = GameMenuController.instance!.playerUIMessage!;
         GameMenuController.instance.showHint("Reloading", asked);
         host.RunFor(shown - 0.1f);

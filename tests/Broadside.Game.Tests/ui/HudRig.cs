@@ -63,6 +63,16 @@ sealed class HudRig
         sounds.TakeOneShots();
     }
 
+    /// <summary>Opens the default battle world against one enemy and no friends and lets it start; false when it did not load.</summary>
+    public static bool startDuel(HeadlessHost host)
+    {
+        GameManager.instance.enemyCount = 1;
+        GameManager.instance.friendCount = 0;
+        bool loaded = host.LoadScene(Worlds.defaultBattleWorld);
+        host.Step(2);
+        return loaded;
+    }
+
     /// <summary>Taps an interface object on screen: one frame down, lifted on the next.</summary>
     public static void press(HeadlessHost host, string button)
     {

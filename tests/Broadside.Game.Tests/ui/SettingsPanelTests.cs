@@ -195,10 +195,7 @@ public class SettingsPanelTests
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 47f);
         Content.register();
-        GameManager.instance.enemyCount = 1;
-        GameManager.instance.friendCount = 0;
-        host.LoadScene(Worlds.defaultBattleWorld);
-        host.Step(2);
+        HudRig.startDuel(host);
         var menu = GameMenuController.instance!;
         host.PressKey(Key.Escape);
         host.Step();
