@@ -96,4 +96,22 @@ public class ModelPartsTests
         Assert.InRange(two.Transform.Position.X, 190f, 210f);
         Assert.InRange(two.Transform.Position.Y, -3f, 3f);
     }
+    [Fact]
+    public void A_ship_built_on_another_ships_model_keeps_its_own_parts_and_leaves_the_others_alone()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        // Its own name (the mesh names follow it) and its own guns on the Royal Warrior's model and handling.
+        Fleet.ships.Add(RoyalWarrior.Definition with { Name = "Parts Trial", Weapons = [new(WeaponKinds.gun), new(WeaponKinds.largeGun)] });
+        Content.register();
+        var trial = Templates.Load("PlayerShips/Parts Trial")!.Instantiate(Vector3.Zero, Quaternion.Identity, null, active: false);
+        var warrior = Templates.Load("PlayerShips/" + RoyalWarrior.Name)!.Instantiate(Vector3.Zero, Quaternion.Identity, null, active: false);
+        var again = Templates.Load("PlayerShips/Parts Trial")!.Instantiate(Vector3.Zero, Quaternion.Identity, null, active: false);
+
+        Assert.DoesNotContain(log.errors, e => e.Contains("out of step"));
+        Assert.Contains(warrior.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh?.Name == RoyalWarrior.Name + "-hull" && r.Mesh.Vertices.Length > 0);
+        Assert.Contains(trial.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh?.Name == "Parts Trial-hull" && r.Mesh.Vertices.Length > 0);
+        Assert.NotEmpty(warrior.GetComponents<ConvexCollider>());
+        Assert.Equal(Describe(trial), Describe(again));
+    }
 }

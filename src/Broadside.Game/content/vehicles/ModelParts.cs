@@ -12,7 +12,8 @@ namespace Broadside.Game;
 internal sealed class ModelParts
 {
     static readonly Lock sync = new();
-    static readonly Dictionary<(Delegate Model, Handling Handling, bool Rigged), ModelParts> made = new();
+    // Keyed by the template's path too: a vehicle built on another's model names its meshes and mounts its own weapons.
+    static readonly Dictionary<(string Path, Delegate Model, Handling Handling, bool Rigged), ModelParts> made = new();
     [ThreadStatic] static ModelParts? building;
     [ThreadStatic] static ModelParts? replaying;
     [ThreadStatic] static int nextMesh;
@@ -28,10 +29,10 @@ internal sealed class ModelParts
     /// <summary>True while a later copy is built: meshes come from the first copy and drawing them again is skipped.</summary>
     public static bool replay => replaying != null;
 
-    /// <summary>Builds a copy of a model, sharing the parts of the first copy of the same model, handling and rig.</summary>
-    public static void build(Delegate model, Handling handling, bool rigged, Action assemble)
+    /// <summary>Builds a copy of a template, sharing the parts of the first copy of the same template, model, handling and rig.</summary>
+    public static void build(string path, Delegate model, Handling handling, bool rigged, Action assemble)
     {
-        var key = (model, handling, rigged);
+        var key = (path, model, handling, rigged);
         ModelParts? known;
         lock (sync) made.TryGetValue(key, out known);
         var (savedBuilding, savedReplaying, savedNext) = (building, replaying, nextMesh);

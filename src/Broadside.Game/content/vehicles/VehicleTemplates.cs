@@ -18,10 +18,10 @@ public static class VehicleTemplates
     public static void register()
     {
         foreach (var ship in Fleet.ships)
-            Templates.Register("PlayerShips/" + ship.Name, root => ModelParts.build(ship.Model, ship.Handling, ship.Rigged,
+            Templates.Register("PlayerShips/" + ship.Name, root => ModelParts.build("PlayerShips/" + ship.Name, ship.Model, ship.Handling, ship.Rigged,
                 () => VehicleAssembly.Finish(ship.Model(root), ship.Handling, ship.Weapons, ship.Submarine, WaterVehicleScript.BehaviourType.Human, ship.Rigged)));
         foreach (var c in Computer)
-            Templates.Register(c.Path, root => ModelParts.build(c.Model, c.Handling, false, () => VehicleAssembly.Finish(c.Model(root), c.Handling, c.Weapons, false, c.Pilot)));
+            Templates.Register(c.Path, root => ModelParts.build(c.Path, c.Model, c.Handling, false, () => VehicleAssembly.Finish(c.Model(root), c.Handling, c.Weapons, false, c.Pilot)));
         SceneManager.Register(TestRangeScene.sceneName, TestRangeScene.build);
         SceneManager.Register(CatalogueScene.sceneName, CatalogueScene.build);
     }
