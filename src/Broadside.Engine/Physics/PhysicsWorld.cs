@@ -305,7 +305,10 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         var q = root.Rotation;
         body.Jitter.Orientation = q;
         body.Jitter.Position = root.Position + Vector3.Transform(body.CenterOfMass, q);
-        SeeColliders(body);
+        // A part that moved since the shapes were built (a turret turning in the same step) needs them built again;
+        // taking its pose as seen here would leave its shape behind until it next moves.
+        if (body.Owner != null && ChildMoved(body)) MarkDirty(body);
+        else SeeColliders(body);
     }
 
     /// <summary>True when game code moved a child collider (a turning turret) relative to its body.</summary>

@@ -265,4 +265,29 @@ public class RigidbodyTests
         Assert.Equal(bow, hit.GameObject);
         Assert.Null(hit.Rigidbody);
     }
+
+    [Theory]
+    [InlineData(true)]  // moved through the Rigidbody: the body is put there at once
+    [InlineData(false)] // moved through its transform: the next step finds it
+    public void ATurretThatTurnsInTheStepItsShipIsTeleportedTakesItsShapeAlong(bool throughRigidbody)
+    {
+        using var scene = new PhysicsScene();
+        var ship = PhysicsScene.Box("ship", new Vector3(0, 10, 0), Vector3.One, body: true);
+        var rb = ship.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        var mount = new GameObject("mount", ship.Transform);
+        var gun = new GameObject("gun", mount.Transform);
+        gun.Transform.LocalPosition = new Vector3(0, 0, 3);
+        gun.AddComponent(new BoxCollider());
+        scene.Step();
+
+        // The turret swings its gun from +Z to +X, and in the same step the ship jumps 100 m along X.
+        mount.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        if (throughRigidbody) rb.Position = new Vector3(100, 10, 0);
+        else ship.Transform.Position = new Vector3(100, 10, 0);
+        scene.Step();
+        Assert.True(Broadside.Engine.Physics.Raycast(new Vector3(103, 20, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(gun, hit.Collider.GameObject);
+        Assert.False(Broadside.Engine.Physics.Raycast(new Vector3(100.1f, 20, 3), -Vector3.UnitY, out _)); // nothing left where it pointed
+    }
 }
