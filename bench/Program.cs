@@ -16,6 +16,7 @@ var benchmarks = new Dictionary<string, Action>
     ["directory"] = DirectoryBench.Run,
     ["lod"] = () => LodBench.Run(args[1..]),
     ["spawn"] = SpawnBench.Run,
+    ["churn"] = ChurnBench.Run,
 };
 
 string name = args.Length > 0 ? args[0] : "";
