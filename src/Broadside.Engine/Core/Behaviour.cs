@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     internal HookSet Hooks { get; }
     /// <summary>Places in the registry's hook lists.</summary>
     internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1, GuiSlot = -1;
+    /// <summary>This behaviour's calls that are still scheduled, so cancelling them looks at no one else's.</summary>
+    internal List<Scheduler.Entry>? Scheduled;
 
     protected Behaviour() { Hooks = HookSet.Of(GetType()); }
 

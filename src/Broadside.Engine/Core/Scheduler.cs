@@ -5,7 +5,7 @@ namespace Broadside.Engine;
 /// <summary>Calls scheduled by method name on scaled time. They reach switched-off components and die with them.</summary>
 internal sealed class Scheduler
 {
-    sealed class Entry
+    internal sealed class Entry
     {
         public required Behaviour Target;
         public required string Name;
@@ -15,6 +15,7 @@ internal sealed class Scheduler
         public bool Cancelled;
     }
 
+    /// <summary>Every call in the order it was scheduled; cancelled ones leave at the end of the next run.</summary>
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
     /// <summary>Each method found once by name and bound to a delegate, so a scheduled call costs no reflection; null when there is none.</summary>
@@ -30,7 +31,9 @@ internal sealed class Scheduler
             return;
         }
         if (target.IsDestroyed) return;
-        entries.Add(new Entry { Target = target, Name = name, Call = call, Due = Time.Elapsed + MathF.Max(0f, delay), Interval = interval });
+        var entry = new Entry { Target = target, Name = name, Call = call, Due = Time.Elapsed + MathF.Max(0f, delay), Interval = interval };
+        entries.Add(entry);
+        (target.Scheduled ??= new()).Add(entry);
     }
 
     Action<Behaviour>? Bound(Type type, string name)
@@ -54,17 +57,30 @@ internal sealed class Scheduler
         return b => call((T)(object)b);
     }
 
+    /// <summary>Cancels a behaviour's calls (of one method, or all); it looks only at that behaviour's own.</summary>
     public void Cancel(Behaviour target, string? name)
     {
-        foreach (var e in entries)
-            if (e.Target == target && (name == null || e.Name == name)) e.Cancelled = true;
+        if (target.Scheduled is not { Count: > 0 } mine) return;
+        for (int i = mine.Count - 1; i >= 0; i--)
+            if (name == null || mine[i].Name == name)
+            {
+                mine[i].Cancelled = true;
+                mine.RemoveAt(i);
+            }
     }
 
     public bool IsInvoking(Behaviour target, string? name)
     {
-        foreach (var e in entries)
-            if (!e.Cancelled && e.Target == target && (name == null || e.Name == name)) return true;
+        if (target.Scheduled is not { } mine) return false;
+        foreach (var e in mine)
+            if (name == null || e.Name == name) return true;
         return false;
+    }
+
+    static void Drop(Entry e)
+    {
+        e.Cancelled = true;
+        e.Target.Scheduled?.Remove(e);
     }
 
     /// <summary>Runs every call that is due, in the order they fall due.</summary>
@@ -80,8 +96,8 @@ internal sealed class Scheduler
         foreach (var e in due)
         {
             if (e.Cancelled) continue;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            if (e.Interval > 0f) e.Due += e.Interval; else e.Cancelled = true;
+            if (e.Target.IsDestroyed) { Drop(e); continue; }
+            if (e.Interval > 0f) e.Due += e.Interval; else Drop(e);
             try { e.Call(e.Target); }
             catch (Exception ex) { Log.Error($"{e.Target}.{e.Name} (invoked): {(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex)}"); }
         }
@@ -89,5 +105,9 @@ internal sealed class Scheduler
         entries.RemoveAll(static e => e.Cancelled);
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        foreach (var e in entries) e.Target.Scheduled?.Clear();
+        entries.Clear();
+    }
 }

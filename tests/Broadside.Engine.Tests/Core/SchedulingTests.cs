@@ -54,6 +54,46 @@ public class SchedulingTests
         Assert.Equal(5, t.Calls.Count);
     }
 
+    sealed class Twin : Behaviour
+    {
+        public List<string> Calls = new();
+        public void Ping() => Calls.Add("ping");
+        public void Pong() => Calls.Add("pong");
+    }
+
+    [Fact]
+    public void CancellingOneMethodOrOneComponentLeavesEveryOtherCallScheduled()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var a = new GameObject("a").AddComponent<Twin>();
+        var b = new GameObject("b").AddComponent<Twin>();
+        foreach (var t in new[] { a, b })
+        {
+            t.InvokeRepeating(nameof(Twin.Ping), 0.05f, 0.1f);
+            t.InvokeRepeating(nameof(Twin.Pong), 0.05f, 0.1f);
+        }
+        a.Invoke(nameof(Twin.Ping), 0.05f); // a one-shot beside the repeating call of the same name
+        host.Step();
+        Assert.Equal(["ping", "pong", "ping"], a.Calls);
+
+        a.CancelInvoke(nameof(Twin.Ping));
+        Assert.True(a.IsInvoking(nameof(Twin.Pong)));
+        Assert.False(a.IsInvoking(nameof(Twin.Ping)));
+        GameObject.Destroy(b); // at the end of this frame, after its calls
+        host.Step();
+        Assert.Equal(["ping", "pong", "ping", "pong"], a.Calls);
+        Assert.Equal(["ping", "pong", "ping", "pong"], b.Calls);
+        Assert.False(b.IsInvoking());
+
+        a.CancelInvoke();
+        Assert.False(a.IsInvoking());
+        a.Invoke(nameof(Twin.Ping), 0f); // scheduling again after a cancel
+        host.Step(3);
+        Assert.Equal(["ping", "pong", "ping", "pong", "ping"], a.Calls);
+        Assert.Equal(4, b.Calls.Count);
+        Assert.False(a.IsInvoking(), "a one-shot call that ran is no longer scheduled");
+    }
+
     [Fact]
     public void TimeScaleZeroFreezesCallsAndSwitchedOffComponentsStillGetThem()
     {
