@@ -22,12 +22,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly List<PhysicsBody> dirty = new();
     readonly List<Collider> pending = new();
     readonly uint[] collides = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
-    /// <summary>Touching pairs and the step they were last seen touching.</summary>
+    /// <summary>Touching pairs and the step they were last seen touching; each body also lists its partners, so one that leaves finds its pairs at once.</summary>
     readonly Dictionary<(PhysicsBody, PhysicsBody), int> touching = new();
     readonly List<(PhysicsBody, PhysicsBody)> parted = new();
     int stepCount;
-    /// <summary>Trigger pairs overlapping now (both colliders' ids) and the trigger pass that last saw them.</summary>
-    readonly Dictionary<long, int> overlapping = new();
+    /// <summary>Trigger pairs overlapping now, by both colliders' ids; each collider also lists its partners, so one that leaves finds its pairs at once.</summary>
+    readonly Dictionary<long, Overlap> overlapping = new();
     int triggerStep;
     readonly List<ContactEvent> contactEvents = new();
     readonly List<(Collider Trigger, Collider Other)> triggerEvents = new();
@@ -41,6 +41,13 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     int queryMask;
     bool queryTriggers, disposed;
     int nextBodyId;
+
+    /// <summary>A trigger pair and the trigger pass that last saw it.</summary>
+    struct Overlap(Collider a, Collider b)
+    {
+        public readonly Collider A = a, B = b;
+        public int Seen;
+    }
 
     readonly record struct ContactEvent(PhysicsBody A, Collider ColliderA, PhysicsBody B, Collider ColliderB, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
@@ -101,8 +108,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (!c.Registered) return;
         c.Registered = false;
         Detach(c);
-        foreach (var key in overlapping.Keys)
-            if ((int)(key >> 32) == c.Id || (int)key == c.Id) overlapping.Remove(key);
+        foreach (var other in c.Overlapping)
+        {
+            overlapping.Remove(PairKey(c, other));
+            other.Overlapping.Remove(c);
+        }
+        c.Overlapping.Clear();
     }
 
     /// <summary>Takes a collider off its body (a static body goes with it).</summary>
@@ -176,9 +187,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         bodies[b.Index].Index = b.Index;
         bodies.RemoveAt(last);
         if (!disposed) world.Remove(b.Jitter);
-        foreach (var key in touching.Keys) if (key.Item1 == b || key.Item2 == b) parted.Add(key);
-        foreach (var key in parted) touching.Remove(key);
-        parted.Clear();
+        foreach (var other in b.Touching)
+        {
+            touching.Remove(Pair(b, other));
+            other.Touching.Remove(b);
+        }
+        b.Touching.Clear();
     }
 
     public void MarkDirty(PhysicsBody b)
@@ -497,10 +511,11 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 uint slots = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
                 if (slots == 0) continue;
                 if (arb.Body1.Tag is not PhysicsBody b1 || arb.Body2.Tag is not PhysicsBody b2) continue;
-                var key = Pair(b1, b2);
-                bool known = touching.ContainsKey(key);
-                touching[key] = stepCount;
+                ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, Pair(b1, b2), out bool known);
+                seen = stepCount;
                 if (known) continue;
+                b1.Touching.Add(b2);
+                b2.Touching.Add(b1);
                 if (b1.ColliderOf(cd.Key) is not { } c1 || b2.ColliderOf(cd.Key) is not { } c2) continue;
                 var contact = (slots & ContactData.MaskContact0) != 0 ? cd.Contact0
                     : (slots & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -516,7 +531,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         // Pairs with no awake body (asleep on each other) stay in touch without being seen.
         foreach (var (key, seen) in touching)
             if (stepCount - seen > PartingSteps && (Awake(key.Item1) || Awake(key.Item2))) parted.Add(key);
-        foreach (var key in parted) touching.Remove(key);
+        foreach (var (a, b) in parted)
+        {
+            touching.Remove((a, b));
+            a.Touching.Remove(b);
+            b.Touching.Remove(a);
+        }
         parted.Clear();
     }
 
@@ -553,8 +573,13 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             }
         }
         // Pairs not seen this step have parted; they may enter again.
-        foreach (var (key, seen) in overlapping)
-            if (seen != triggerStep) overlapping.Remove(key);
+        foreach (var (key, pair) in overlapping)
+            if (pair.Seen != triggerStep)
+            {
+                overlapping.Remove(key);
+                pair.A.Overlapping.Remove(pair.B);
+                pair.B.Overlapping.Remove(pair.A);
+            }
     }
 
     /// <summary>A trigger's shape and another body's shape whose bounds meet: notes the pair when the shapes overlap, and its entry when it is new.</summary>
@@ -566,14 +591,20 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (otherLayer == Layers.UI || !LayersCollide(trigger.GameObject.Layer, otherLayer)) return;
         if (body.Owner == null && otherBody.Owner == null) return; // as in Unity, one side needs a Rigidbody
         long key = PairKey(trigger, other);
-        if (overlapping.TryGetValue(key, out int seen) && seen == triggerStep) return;
+        if (overlapping.TryGetValue(key, out var pair) && pair.Seen == triggerStep) return;
         var ja = body.Jitter; var jo = otherBody.Jitter;
         bool overlaps = (alignedBox ? OverlapsAlignedBox(shape.WorldBoundingBox, otherShape, jo) : null)
             ?? NarrowPhase.Overlap(shape, otherShape, ja.Orientation, jo.Orientation, ja.Position, jo.Position);
         if (!overlaps) return;
-        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(overlapping, key, out bool known);
-        slot = triggerStep;
-        if (!known) triggerEvents.Add((trigger, other));
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(overlapping, key, out bool known);
+        if (!known)
+        {
+            slot = new Overlap(trigger, other);
+            trigger.Overlapping.Add(other);
+            other.Overlapping.Add(trigger);
+            triggerEvents.Add((trigger, other));
+        }
+        slot.Seen = triggerStep;
     }
 
     /// <summary>

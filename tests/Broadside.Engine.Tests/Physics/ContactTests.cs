@@ -53,6 +53,37 @@ public class ContactTests
     }
 
     [Fact]
+    public void OneThatLeavesWhileTouchingEntersAgainAndLeavesItsNeighboursPairsAlone()
+    {
+        using var scene = new PhysicsScene();
+        var floorLog = PhysicsScene.Listen(Floor());
+        var zoneLog = PhysicsScene.Listen(PhysicsScene.Box("zone", new Vector3(0, 1, 0), new Vector3(10, 2, 10), trigger: true));
+        var left = PhysicsScene.Box("left", new Vector3(-2, 0.5f, 0), Vector3.One, body: true);
+        var right = PhysicsScene.Box("right", new Vector3(2, 0.5f, 0), Vector3.One, body: true);
+        scene.Host.RunFor(0.5f);
+        Assert.Equal(2, floorLog.Collisions.Count);
+        Assert.Equal(2, zoneLog.Triggers.Count);
+
+        // The left box leaves the world and comes back where it was; the right one never stopped touching.
+        left.SetActive(false);
+        scene.Step();
+        left.SetActive(true);
+        scene.Host.RunFor(0.5f);
+        Assert.Equal(3, floorLog.Collisions.Count);
+        Assert.Equal(left, floorLog.Collisions[^1].GameObject);
+        Assert.Equal(3, zoneLog.Triggers.Count);
+        Assert.Equal(left, zoneLog.Triggers[^1].GameObject);
+
+        // Its collider alone switched off and on: the trigger sees it enter again, the other box still not.
+        left.GetComponent<Collider>()!.Enabled = false;
+        scene.Step();
+        left.GetComponent<Collider>()!.Enabled = true;
+        scene.Host.RunFor(0.5f);
+        Assert.Equal(4, zoneLog.Triggers.Count);
+        Assert.Equal(left, zoneLog.Triggers[^1].GameObject);
+    }
+
+    [Fact]
     public void TriggersReportOnceOnBothSidesAndNeverPush()
     {
         using var scene = new PhysicsScene();
