@@ -93,6 +93,33 @@ public class MatchTests
     }
 
     [Fact]
+    public void TheNextMatchShowsNoEnemyHealthLeftFromTheLastOne()
+    {
+        using var rig = new OnlineRig();
+        var stays = rig.game("Mountains", Look.profile("Stays", 1, 1));
+        rig.until(() => stays.Client.InRoom, "a room");
+        var leaves = rig.game("Mountains", seed: 2);
+        rig.until(() => stays.state() == State.STARTED && stays.copies().Length == 1, "the first match started");
+        // The first opponent is all but sunk (a figure that reads "0") when it leaves.
+        leaves.Run(() => GameManager.instance.currentVehicleScript!.health = 0.4f);
+        rig.until(() => stays.Run(() => OnlineBehaviourScript.health) == 0.4f, "the opponent's health on the HUD");
+        rig.close(leaves);
+        rig.until(() => stays.finished(), "the win of the one who stays");
+
+        Assert.True(stays.Open("Mountains"));
+        rig.until(() => stays.Client.InRoom, "the next match's room");
+        rig.game("Mountains", seed: 3);
+        var shown = new List<string>();
+        rig.until(() =>
+        {
+            if (stays.Run(() => GameObject.Find("EnemyHealth")?.GetComponent<TextLabel>()) is { } label && stays.Run(() => label.GameObject.ActiveSelf))
+                shown.Add(stays.Run(() => label.Text));
+            return shown.Count >= 10;
+        }, "the new opponent's health shown for a while");
+        Assert.All(shown, text => Assert.Equal("Enemy Health: 100", text));
+    }
+
+    [Fact]
     public void AnArenaCreatorThatLosesTheConnectionLosesAndAJoinerOnlySeesTheMessage()
     {
         var rig = new OnlineRig();

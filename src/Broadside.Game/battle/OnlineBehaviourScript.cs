@@ -10,7 +10,7 @@ namespace Broadside.Game;
 /// </summary>
 public class OnlineBehaviourScript : AbstractBehaviourScript
 {
-    /// <summary>Health of the remote player's ship, for the battle HUD.</summary>
+    /// <summary>Health of the remote player's ship, for the battle HUD; 0 while there is none.</summary>
     static readonly EngineLocal<float> healthPerEngine = new();
     public static float health { get => healthPerEngine.Value; set => healthPerEngine.Value = value; }
 
@@ -29,6 +29,9 @@ public class OnlineBehaviourScript : AbstractBehaviourScript
         // A submarine of another player reports its health like a ship.
         if (vehicleScript != null) health = vehicleScript.health;
     }
+
+    // The figure must not outlive its ship: the next match's HUD would show it until the new opponent's copy arrives.
+    protected override void OnDestroy() => health = 0f;
 
     /// <summary>The owner's shot arrives: replay it with the same shell kind.</summary>
     [RemoteCall]
