@@ -6,14 +6,14 @@ namespace Broadside.Game;
 /// The game-services front: signs the player in, submits scores to the game's leaderboard, reports achievements once
 /// per installation and opens the leaderboard and achievements views. A call that needs a sign-in while signed out
 /// becomes the one pending action (a later one replaces it) and runs after the next successful sign-in.
-/// Whatever could not be delivered because no front was there (an achievement earned, a large rank gain) is
+/// Whatever could not be delivered because no front or no game services were there (an achievement earned, a large rank gain) is
 /// delivered after the next sign-in. The first instance survives scene changes; later copies remove their scene object.
 /// </summary>
 public class PlayServiceUtilScript : Behaviour
 {
     public const string leaderboardId = "leaderboard_admirals_list";
     const string reportedKeyPrefix = "achievement_reported_";
-    /// <summary>The largest rank gain submitted while no front lived, sent after the next sign-in.</summary>
+    /// <summary>The largest rank gain submitted while no front or no game services were there, sent after the next sign-in.</summary>
     const string unsentScoreKey = "leaderboard_unsent_score";
 
     static readonly EngineLocal<bool> isConnectedPerEngine = new();
@@ -98,6 +98,8 @@ public class PlayServiceUtilScript : Behaviour
     public void connect()
     {
         var services = Services.GameServices;
+        // A run without game services (a headless battle, a bot) has no account to sign in to: nothing failed.
+        if (!services.IsAvailable) return;
         services.Authenticate((success, error) =>
         {
             _isConnected = success;
@@ -156,7 +158,8 @@ public class PlayServiceUtilScript : Behaviour
     public static void reportAchievement(string achievementId)
     {
         var front = instance;
-        if (front == null || Prefs.GetInt(reportedKeyPrefix + achievementId) != 0) return;
+        // Without a front or game services the earned flag stays, and the next sign-in reports it.
+        if (front == null || !Services.GameServices.IsAvailable || Prefs.GetInt(reportedKeyPrefix + achievementId) != 0) return;
         if (front.isConnected())
         {
             Services.GameServices.ReportAchievementProgress(achievementId, 100, (success, error) =>
@@ -177,7 +180,7 @@ public class PlayServiceUtilScript : Behaviour
     public static void submitScore(int score)
     {
         var front = instance;
-        if (front == null)
+        if (front == null || !Services.GameServices.IsAvailable)
         {
             // Leaderboards keep a player's best, so the largest gain is the one worth keeping.
             if (score > StoredPrefs.getInt(unsentScoreKey, 0)) Prefs.SetInt(unsentScoreKey, score);

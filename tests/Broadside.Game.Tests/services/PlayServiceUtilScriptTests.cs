@@ -198,6 +198,30 @@ public class PlayServiceUtilScriptTests
     }
 
     [Fact]
+    public void A_run_without_game_services_says_nothing_of_sign_in_and_keeps_what_was_earned_for_one_with_them()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var front = new GameObject("PlayServices").AddComponent<PlayServiceUtilScript>();
+        host.Step(2);
+        // A headless battle won from the menu: a rank reached, a large rank gain, the views asked for.
+        PlayerModel.instance.rank = 130;
+        GameManager.instance.distributeAchievemnts();
+        PlayServiceUtilScript.submitScore(70);
+        InputManager.clickedButton = "Leaderboard";
+        host.Step(3);
+        Assert.DoesNotContain(log.lines, l => l.Contains("Sign-In", StringComparison.Ordinal));
+        Assert.False(front.isConnected());
+
+        // Game services come (the next run of a player's game): the next sign-in delivers it all.
+        var account = LocalServices.install(host.DataDirectory);
+        front.connect();
+        host.Step(3);
+        Assert.Equal(new[] { 70L }, account.Scores("leaderboard_admirals_list").Select(s => s.Score));
+        Assert.Equal(1, Prefs.GetInt("achievement_reported_achievement_captain"));
+    }
+
+    [Fact]
     public void Achievements_whose_sign_in_failed_are_reported_after_the_next_sign_in()
     {
         using var f = new ServicesFixture(signInFailure: "offline");
