@@ -65,4 +65,28 @@ public class MenuScaleTests
         }
         Assert.True(o.Transform.LocalScale.X > 1f, "the larger interface size shows");
     }
+
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_settings_tabs_drawn_over_the_page_keep_clear_of_its_tab_buttons_title_and_way_back(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        Content.register();
+        Screen.SetSize(width, height);
+        Assert.True(host.LoadScene(MenuScene.sceneName));
+        host.Step(2);
+        HudRig.press(host, "HomeMenu_SettingsButton");
+        foreach (var tab in new[] { "SettingsMenu_DesktopButton", "SettingsMenu_ControlsButton" })
+        {
+            HudRig.press(host, tab);
+            host.Step(2);
+            var (page, _) = ScreenBoxes.measure(GameObject.Find("SettingsMenu")!.Transform, width, height);
+            var drawn = ScreenBoxes.drawn(host.Engine.DrawGui().Commands);
+            Assert.True(drawn.Count > 40, $"{tab}: the panel drew {drawn.Count} boxes");
+            var problems = (from p in page from d in drawn where p.overlaps(d) select $"{d} over {p}").ToList();
+            Assert.True(problems.Count == 0, $"{tab}: " + string.Join("; ", problems));
+        }
+    }
 }

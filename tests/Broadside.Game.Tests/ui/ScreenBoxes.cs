@@ -41,6 +41,21 @@ static class ScreenBoxes
         return (boxes, texts);
     }
 
+    /// <summary>The pixel boxes of what the screen overlay drew: its filled rectangles and its texts (widths guessed as for labels).</summary>
+    public static List<Box> drawn(IEnumerable<GuiCommand> commands)
+    {
+        var boxes = new List<Box>();
+        foreach (var c in commands)
+        {
+            if (c is GuiRect r) boxes.Add(new Box("rect", r.Rect.X, r.Rect.Y, r.Rect.X + r.Rect.Width, r.Rect.Y + r.Rect.Height));
+            if (c is not GuiText { Text.Length: > 0 } t) continue;
+            float w = t.Text.Length * 0.55f * t.Size;
+            float left = t.Align switch { TextAlign.Left => t.Rect.X, TextAlign.Right => t.Rect.X + t.Rect.Width - w, _ => t.Rect.Center.X - w / 2f };
+            boxes.Add(new Box(t.Text, left, t.Rect.Center.Y - t.Size / 2f, left + w, t.Rect.Center.Y + t.Size / 2f));
+        }
+        return boxes;
+    }
+
     /// <summary>
     /// What is wrong with the layout of the named groups on a width × height window: a text under 10.5 px, a box that
     /// leaves the window, a box of one group over a box of another.
