@@ -180,14 +180,37 @@ public class PadNavigationTests
         Assert.Null(services.OpenView);
         Assert.NotNull(PadNavigation.focusedButton);
 
-        // The rate prompt opens on its first answer; right moves along the answers, and B is "Later".
+        // The rate prompt opens on the harmless "Later", so A pressed at once answers nothing for good.
+        Rect answer(string caption) => host.Engine.Gui.Commands.OfType<GuiText>().Single(t => t.Text == caption).Rect;
+        bool on(string caption) => PadNavigation.focusedRect is { } f && f.Contains(answer(caption).Center);
         services.RequestReview();
         host.Step(2);
-        var first = PadNavigation.focusedRect;
-        Assert.Null(PadNavigation.focusedButton);
+        Assert.True(on("Later"), $"the focus starts at {PadNavigation.focusedRect}");
+        press(host, GamepadButton.South); // the first push only shows the focus
+        press(host, GamepadButton.South);
+        host.Step();
+        Assert.Null(services.OpenView);
+        Assert.Equal(ReviewAnswer.Later, services.ReviewAnswer);
+    }
+
+    [Fact]
+    public void The_rate_prompt_moves_along_its_answers_and_B_is_later()
+    {
+        using var rig = new MenuRig();
+        var host = rig.host;
+        var services = LocalServices.install(host.DataDirectory);
+        host.Gamepad = idle;
+        services.RequestReview();
+        host.Step(2);
+        Rect answer(string caption) => host.Engine.Gui.Commands.OfType<GuiText>().Single(t => t.Text == caption).Rect;
+        bool on(string caption) => PadNavigation.focusedRect is { } f && f.Contains(answer(caption).Center);
+        Assert.True(on("Later"));
+        press(host, GamepadButton.DpadRight); // shows the focus
         press(host, GamepadButton.DpadRight);
-        Assert.NotEqual(first, PadNavigation.focusedRect);
-        Assert.Null(PadNavigation.focusedButton);
+        Assert.True(on("No, thanks"));
+        press(host, GamepadButton.DpadLeft);
+        press(host, GamepadButton.DpadLeft);
+        Assert.True(on("Rate now"));
         press(host, GamepadButton.East);
         host.Step();
         Assert.Null(services.OpenView);
