@@ -55,6 +55,23 @@ sealed class Players : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs a long wait on the cluster while another thread keeps stepping the clients, as a game polls every frame; the
+    /// caller leaves the clients alone until it returns.
+    /// </summary>
+    public void KeepPolledWhile(Action wait)
+    {
+        using var done = new ManualResetEventSlim();
+        var stepper = new Thread(() => { while (!done.Wait(1)) Step(); }) { IsBackground = true, Name = "players" };
+        stepper.Start();
+        try { wait(); }
+        finally
+        {
+            done.Set();
+            stepper.Join();
+        }
+    }
+
     public void Dispose()
     {
         foreach (var c in clients) c.Dispose();

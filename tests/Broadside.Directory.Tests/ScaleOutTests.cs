@@ -153,9 +153,14 @@ public sealed class ScaleOutTests(ScaleOutCluster cluster)
         Assert.True(victim >= 0, $"bucket on {where}");
 
         int killedPort = cluster.SiloPorts[victim];
-        cluster.Silos[victim]!.Kill();
-        try { ScaleOutCluster.Wait(() => !bucket.Silo().Result.Contains($":{killedPort}:", StringComparison.Ordinal), "the bucket active again on the surviving silo"); }
-        finally { cluster.StartSilo(victim); }
+        // The failover and the restart take many seconds on a loaded machine: the player's game keeps polling meanwhile,
+        // or its connection would time out and close the very room this test follows.
+        players.KeepPolledWhile(() =>
+        {
+            cluster.Silos[victim]!.Kill();
+            try { ScaleOutCluster.Wait(() => !bucket.Silo().Result.Contains($":{killedPort}:", StringComparison.Ordinal), "the bucket active again on the surviving silo"); }
+            finally { cluster.StartSilo(victim); }
+        });
 
         var second = players.Ready(cluster.ServerPorts[1], "keep-b");
         JoinUntilInRoom(players, second, "keep", 4, create: true);
