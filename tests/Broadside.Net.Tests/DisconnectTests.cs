@@ -61,7 +61,10 @@ public class DisconnectTests
         var old = new RoomClient(net.Settings("old") with { GameVersion = "test-0" });
         var ro = new Recorder(old);
         old.Connect();
-        var nowhere = new RoomClient(net.Settings("lost") with { Port = FreePort() });
+        // Nothing answers on a port held by a socket that never reads; a port only probed and let go could be taken
+        // meanwhile by a socket of another test run, which answers the connection request.
+        using var silent = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var nowhere = new RoomClient(net.Settings("lost") with { Port = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port });
         var rn = new Recorder(nowhere);
         nowhere.Connect();
         try
@@ -104,11 +107,5 @@ public class DisconnectTests
         foreach (var c in clients) c.Kill();
         net.Until(() => net.Server.Counters.Players == 0 && net.Server.Counters.Rooms == 0, "all timed out", 30000);
         Assert.Equal(50, net.ServerLines.Count(l => l.EndsWith(" closed")));
-    }
-
-    static int FreePort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(0);
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }
