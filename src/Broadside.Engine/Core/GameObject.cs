@@ -24,7 +24,17 @@ public sealed class GameObject
     /// <summary>Side or kind of the object; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics and camera layer, 0–31.</summary>
-    public int Layer { get => layer; set => layer = Math.Clamp(value, 0, 31); }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            int v = Math.Clamp(value, 0, 31);
+            if (v == layer) return;
+            layer = v;
+            Engine.Current.Objects.Changed();
+        }
+    }
     public Transform Transform { get; }
     /// <summary>True once the object has been removed.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -142,6 +152,11 @@ public sealed class GameObject
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Objects.FindAllWithTag(tag);
     /// <summary>Every live component of type T on active objects.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => Engine.Current.Objects.FindAllOfType<T>();
+    /// <summary>
+    /// A number that grows whenever an object is made, shown, hidden or destroyed, gets or loses a component, changes
+    /// layer or has a collider switched on or off: what a search of the scene found holds while the number stays.
+    /// </summary>
+    public static long SceneVersion => Engine.Current.Objects.Version;
     /// <summary>The first live component of type T on an active object.</summary>
     public static T? FindObjectOfType<T>() where T : class => Engine.Current.Objects.FindFirstOfType<T>();
 

@@ -30,8 +30,14 @@ internal sealed class ObjectRegistry
     public IReadOnlyList<GameObject> All => objects.Compacted();
     public int Count => objects.Live;
 
+    /// <summary>Grows with every change of what a search of the scene finds (see GameObject.SceneVersion).</summary>
+    public long Version { get; private set; }
+
+    public void Changed() => Version++;
+
     public void Register(GameObject obj)
     {
+        Version++;
         obj.Order = ++registered;
         objects.Add(obj);
     }
@@ -79,6 +85,7 @@ internal sealed class ObjectRegistry
 
     public void ComponentAdded(Component c)
     {
+        Version++;
         Track(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Activate(c);
@@ -115,6 +122,7 @@ internal sealed class ObjectRegistry
     /// <summary>The active-in-hierarchy state of a subtree changed.</summary>
     public void ActivationChanged(GameObject root, bool active)
     {
+        Version++;
         if (buildDepth > 0 && active)
         {
             foreach (var c in EnumerateSubtree(root)) if (!c.Awoken && !pendingAwake.Contains(c)) pendingAwake.Add(c);
@@ -239,6 +247,7 @@ internal sealed class ObjectRegistry
     void Retire(Component c, bool active)
     {
         if (c.IsDestroyed) return;
+        Version++;
         if (c is Behaviour b)
         {
             if (b.Awoken && active && b.Enabled) CallDisable(b);

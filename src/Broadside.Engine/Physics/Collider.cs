@@ -33,6 +33,7 @@ public abstract class Collider : Component
             if (enabled == value) return;
             enabled = value;
             if (!Awoken || IsDestroyed || !GameObject.ActiveInHierarchy || !Engine.IsRunning) return;
+            Engine.Current.Objects.Changed();
             if (value) Engine.Current.Physics.AddCollider(this);
             else Engine.Current.Physics.RemoveCollider(this);
         }

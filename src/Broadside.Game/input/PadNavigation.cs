@@ -30,6 +30,14 @@ public static class PadNavigation
         public bool same(Target other) => button != null ? button == other.button : other.button == null && Gui.SamePlace(rect, other.rect);
     }
 
+    /// <summary>A button of the interface: the centre where the hit test of its face was last made, and whether a tap there reached it.</summary>
+    struct Found(BoxCollider box)
+    {
+        public readonly BoxCollider box = box;
+        public Vector2 centre = new(float.NaN, float.NaN);
+        public bool reachable;
+    }
+
     sealed class State
     {
         public Target? focus;
@@ -37,6 +45,12 @@ public static class PadNavigation
         public bool shown;
         // This frame's places and the last frame's, swapped each frame.
         public List<Target> now = new(), last = new();
+        /// <summary>Places that were not there the frame before, while a page opens.</summary>
+        public readonly List<Target> appeared = new();
+        /// <summary>The interface's buttons, as found in the scene when it last changed, with what the last hit tests said.</summary>
+        public readonly List<Found> buttons = new();
+        /// <summary>The scene's version, the camera and the window size the buttons were found with.</summary>
+        public (long version, Camera? camera, int width, int height) foundWith = (-1, null, 0, 0);
         public Vector2 held;
         public float repeat;
         public int tabStep;
@@ -68,7 +82,7 @@ public static class PadNavigation
         }
         if (Input.TouchCount > 0 || Input.MouseDelta != Vector2.Zero) s.shown = false;
 
-        var targets = gather(gui, s.now);
+        var targets = gather(gui, s);
         refocus(s, targets);
         (s.now, s.last) = (s.last, targets);
 
@@ -109,13 +123,35 @@ public static class PadNavigation
     /// </summary>
     static void refocus(State s, List<Target> targets)
     {
-        var appeared = targets.FindAll(t => !s.last.Exists(l => l.same(t)));
-        int kept = s.focus is { } f ? targets.FindIndex(t => t.same(f)) : -1;
-        var opened = appeared.Count >= 2 || appeared.Any(t => preference(t) < startButtons.Length) ? start(appeared) : (Target?)null;
+        var appeared = s.appeared;
+        appeared.Clear();
+        bool startAppeared = false;
+        foreach (var t in targets)
+        {
+            if (indexOf(s.last, t) >= 0) continue;
+            appeared.Add(t);
+            startAppeared |= preference(t) < startButtons.Length;
+        }
+        int kept = s.focus is { } f ? indexOf(targets, f) : -1;
+        var opened = appeared.Count >= 2 || startAppeared ? start(appeared) : (Target?)null;
         if (opened is { } o && (kept < 0 || preference(o) <= preference(targets[kept]))) s.focus = o;
         else if (kept >= 0) s.focus = targets[kept]; // where it is drawn now
         else if (targets.Count == 0) s.focus = null;
-        else s.focus = s.focus is { } old ? targets.MinBy(t => Vector2.DistanceSquared(t.rect.Center, old.rect.Center)) : start(targets);
+        else s.focus = s.focus is { } old ? nearest(targets, old.rect.Center) : start(targets);
+    }
+
+    static int indexOf(List<Target> targets, Target t)
+    {
+        for (int i = 0; i < targets.Count; i++) if (targets[i].same(t)) return i;
+        return -1;
+    }
+
+    static Target nearest(List<Target> targets, Vector2 point)
+    {
+        var best = targets[0];
+        foreach (var t in targets)
+            if (Vector2.DistanceSquared(t.rect.Center, point) < Vector2.DistanceSquared(best.rect.Center, point)) best = t;
+        return best;
     }
 
     // The place among startButtons; their count for any other.
@@ -192,30 +228,58 @@ public static class PadNavigation
         return d;
     }
 
-    /// <summary>Fills list with the places the focus can be on now.</summary>
-    static List<Target> gather(Gui gui, List<Target> list)
+    /// <summary>Fills the state's list of this frame with the places the focus can be on now.</summary>
+    static List<Target> gather(Gui gui, State s)
     {
+        var list = s.now;
         list.Clear();
-        foreach (var f in gui.Focusables) list.Add(new Target(null, f.Rect, f.Role));
+        var focusables = gui.Focusables;
+        for (int i = 0; i < focusables.Count; i++) list.Add(new Target(null, focusables[i].Rect, focusables[i].Role));
         if (gui.Covered) return list;
         var camera = InputManager.uiCamera;
         if (!camera.Exists() || !camera.IsActiveAndEnabled) InputManager.uiCamera = camera = InputManager.findUiCamera();
         if (!camera.Exists() || !camera.IsActiveAndEnabled) return list;
-        // Pages move by code (slides, layout); the hit tests must see where they are now.
-        Physics.SyncTransforms();
-        foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
+        // The scene is searched for the buttons only when a page (or anything else) is shown, hidden, made or removed,
+        // and the hit tests are made again only when a button moved (a page slides, the window or the layout changed):
+        // a page that stays costs a few sums a frame. A button that only grows and shrinks in place keeps its test.
+        var with = (GameObject.SceneVersion, camera, Screen.Width, Screen.Height);
+        var buttons = s.buttons;
+        if (with != s.foundWith)
         {
-            var o = box.GameObject;
-            if (o.Layer != Layers.UI || !box.Enabled) continue;
-            var rect = screenRect(camera, box);
-            var centre = new Vector2(rect.Center.X, Screen.Height - rect.Center.Y);
-            if (centre.X < 0f || centre.Y < 0f || centre.X > Screen.Width || centre.Y > Screen.Height) continue;
-            if (InputManager.objectAt(camera, centre) != o) continue;
-            bool back = o.Name.EndsWith("BackButton", StringComparison.Ordinal) || backButtons.Contains(o.Name);
-            list.Add(new Target(o, rect, back ? FocusRole.Back : FocusRole.Button));
+            s.foundWith = with;
+            buttons.Clear();
+            foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
+                if (box.GameObject.Layer == Layers.UI && box.Enabled) buttons.Add(new Found(box));
+        }
+        bool moved = false;
+        foreach (var b in buttons) moved |= Vector2.DistanceSquared(faceCentre(camera, b.box), b.centre) is not < 0.25f;
+        if (moved)
+        {
+            // Pages move by code (slides, layout); the hit tests must see where they are now.
+            Physics.SyncTransforms();
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                var b = buttons[i];
+                b.centre = faceCentre(camera, b.box);
+                var pixel = new Vector2(b.centre.X, Screen.Height - b.centre.Y);
+                b.reachable = pixel.X >= 0f && pixel.Y >= 0f && pixel.X <= Screen.Width && pixel.Y <= Screen.Height
+                    && InputManager.objectAt(camera, pixel) == b.box.GameObject;
+                buttons[i] = b;
+            }
+        }
+        foreach (var b in buttons)
+        {
+            if (!b.reachable) continue;
+            var o = b.box.GameObject;
+            bool back = o.Name.EndsWith("BackButton", StringComparison.Ordinal) || Array.IndexOf(backButtons, o.Name) >= 0;
+            list.Add(new Target(o, screenRect(camera, b.box), back ? FocusRole.Back : FocusRole.Button));
         }
         return list;
     }
+
+    static Vector2 faceCentre(Camera camera, BoxCollider box) => screenRect(camera, box).Center;
+
+    static readonly (float x, float y)[] corners = [(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)];
 
     // The button's face on screen, in pixels from the top left.
     static Rect screenRect(Camera camera, BoxCollider box)
@@ -223,7 +287,7 @@ public static class PadNavigation
         var t = box.Transform;
         var h = box.Size / 2f;
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        foreach (var (x, y) in corners)
         {
             var p = camera.WorldToScreenPoint(t.TransformPoint(box.Center + new Vector3(x * h.X, y * h.Y, 0f)));
             (minX, maxX, minY, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxY, p.Y));

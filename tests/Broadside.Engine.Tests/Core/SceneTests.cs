@@ -92,4 +92,33 @@ public class SceneTests
         public bool FoundHull;
         protected internal override void Awake() => FoundHull = Transform.Find("Hull") != null;
     }
+
+    [Fact]
+    public void TheSceneVersionMovesWithWhatASearchFindsAndNotWithMoves()
+    {
+        using var host = new HeadlessHost();
+        var page = new GameObject("page");
+        var button = new GameObject("button", page.Transform);
+        var box = button.AddComponent<BoxCollider>();
+        host.Step();
+        (string change, Action act, bool counts)[] cases =
+        [
+            ("a page moved", () => page.Transform.Position = new Vector3(3f, 0f, 0f), false),
+            ("a button scaled", () => button.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f), false),
+            ("a page hidden", () => page.SetActive(false), true),
+            ("a page shown", () => page.SetActive(true), true),
+            ("a collider switched off", () => box.Enabled = false, true),
+            ("a layer changed", () => button.Layer = 5, true),
+            ("an object made", () => new GameObject("popup"), true),
+            ("a component added", () => button.AddComponent<SphereCollider>(), true),
+            ("an object destroyed", () => GameObject.Destroy(GameObject.Find("popup")), true),
+        ];
+        foreach (var (change, act, counts) in cases)
+        {
+            long before = GameObject.SceneVersion;
+            act();
+            host.Step();
+            Assert.True((GameObject.SceneVersion != before) == counts, change);
+        }
+    }
 }

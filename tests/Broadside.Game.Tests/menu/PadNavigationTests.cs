@@ -158,6 +158,40 @@ public class PadNavigationTests
     }
 
     [Fact]
+    public void A_page_that_stays_as_it_is_costs_the_pad_no_allocation_and_the_next_page_is_found_at_once()
+    {
+        using var rig = new MenuRig();
+        var host = rig.host;
+        host.Gamepad = idle;
+        host.Step(10); // the hangar's backdrop is built in its first frames
+        // The navigation of each of many frames once more, right after the frame: what it allocates then.
+        long allocated()
+        {
+            long bytes = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                host.Step();
+                bytes += host.Engine.Run(() =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    PadNavigation.update();
+                    return GC.GetAllocatedBytesForCurrentThread() - before;
+                });
+            }
+            return bytes;
+        }
+        Assert.Equal(0, allocated());
+        Assert.Equal("HomeMenu_BattleButton", PadNavigation.focusedButton?.Name);
+
+        // The set-up page (its start button breathes in and out): found in the frame it shows, then no cost either.
+        press(host, GamepadButton.South);
+        press(host, GamepadButton.South);
+        Assert.True(rig.menu.pages.BattleMenu!.ActiveSelf);
+        Assert.Equal("BattleMenu_PlayButton", PadNavigation.focusedButton?.Name);
+        Assert.Equal(0, allocated());
+    }
+
+    [Fact]
     public void Panels_over_the_hangar_take_the_focus_from_it_and_B_closes_them()
     {
         using var rig = new MenuRig();
