@@ -7,7 +7,8 @@ namespace Broadside.Game.Tests;
 /// <summary>
 /// Entry point of the test assembly when it is started as a program: `battle-hashes SEED HASHSEED` prints the
 /// hashes of that battle, so a test can compare a battle run in another process with its own;
-/// `stand-in-battle WORLD HASHSEED` fights a stand-in player's battle and prints why it failed, if it did.
+/// `stand-in-battle WORLD HASHSEED` fights a stand-in player's battle and prints why it failed, if it did;
+/// `shore PATH HASHSEED` runs a vehicle aground on every island as the shore test does and prints each run.
 /// </summary>
 static class Program
 {
@@ -31,6 +32,8 @@ static class Program
                     return 1;
                 }
                 return 0;
+            case "shore":
+                return ShoreTests.runAground(args[1], Console.WriteLine).Count == 0 ? 0 : 1;
             default:
                 return usage();
         }
@@ -38,7 +41,7 @@ static class Program
 
     static int usage()
     {
-        Console.Error.WriteLine("usage: Broadside.Game.Tests battle-hashes SEED HASHSEED | stand-in-battle WORLD HASHSEED");
+        Console.Error.WriteLine("usage: Broadside.Game.Tests battle-hashes SEED HASHSEED | stand-in-battle WORLD HASHSEED | shore PATH HASHSEED");
         return 2;
     }
 }

@@ -39,8 +39,18 @@ public class ShoreTests(ITestOutputHelper output)
         });
     }
 
+    // How a vehicle meets a shore follows the order in which the physics library solves its contacts, and that order
+    // follows a seed drawn anew by every process (see ProcessHashSeed): a failure names its seed, so that
+    // `Broadside.Game.Tests shore PATH SEED` runs the same case again.
     [Theory, MemberData(nameof(Templates))]
     public void Full_ahead_into_every_island_the_shore_turns_the_vehicle_back_and_astern_frees_it_within_30_s(string path)
+    {
+        var failures = runAground(path, output.WriteLine);
+        Assert.True(failures.Count == 0, $"{path} (hash seed {ProcessHashSeed.value:x8}): " + string.Join("; ", failures));
+    }
+
+    /// <summary>Runs the vehicle into every island from every heading and backs it off; the runs that went wrong.</summary>
+    internal static List<string> runAground(string path, Action<string> log)
     {
         var failures = new List<string>();
         foreach (var island in islands())
@@ -81,10 +91,10 @@ public class ShoreTests(ITestOutputHelper output)
                     }
                 }
                 string line = $"island {island.seed} from {heading}°: heeled up to {worstTilt:F1}° running in, {settledTilt:F1}° pressing on, free after {freedAfter:F1} s";
-                output.WriteLine(line);
+                log(line);
                 // A surface ship is stopped before it climbs the beach; a submarine, weightless under water, may tip on it.
                 if ((worstTilt > 26f && !(v is SubmarineScript)) || float.IsNaN(freedAfter)) failures.Add(line);
             }
-        Assert.True(failures.Count == 0, path + ": " + string.Join("; ", failures));
+        return failures;
     }
 }
