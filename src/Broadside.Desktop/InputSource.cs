@@ -17,6 +17,9 @@ internal sealed class InputSource
     bool touchDown;
     bool endPending;
     Vector2 touchPosition;
+    // Filled anew every frame: the engine copies what it needs out of it, so a frame's input makes no garbage.
+    readonly Input.Frame frame = new();
+    readonly System.Text.StringBuilder typed = new();
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -33,10 +36,11 @@ internal sealed class InputSource
         return map.ToArray();
     }
 
-    /// <summary>This frame's input; call once per frame after the window polled its events.</summary>
+    /// <summary>This frame's input (the same object every call, filled anew); call once per frame after the window polled its events.</summary>
     public Input.Frame Read()
     {
-        var frame = new Input.Frame();
+        frame.Touches.Clear();
+        frame.KeysHeld.Clear();
         int height = GetScreenHeight();
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
@@ -47,10 +51,10 @@ internal sealed class InputSource
         frame.Wheel = GetMouseWheelMove();
 
         foreach (var (key, rk) in keyMap) if (IsKeyDown(rk)) frame.KeysHeld.Add(key);
-        var typed = new System.Text.StringBuilder();
+        typed.Clear();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        frame.Text = typed.ToString();
+        frame.Text = typed.Length == 0 ? "" : typed.ToString();
         frame.Gamepad = ReadGamepad();
         frame.Focused = IsWindowFocused();
 

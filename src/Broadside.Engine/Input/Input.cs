@@ -88,7 +88,9 @@ internal sealed class InputState
 
     public void Apply(Input.Frame frame)
     {
-        touches = frame.Touches.ToArray();
+        // A held mouse button is a touch every frame: the array is kept while the count stays.
+        if (touches.Length != frame.Touches.Count) touches = frame.Touches.Count == 0 ? [] : new Touch[frame.Touches.Count];
+        frame.Touches.CopyTo(touches);
         pressed.Clear(); released.Clear();
         foreach (var k in frame.KeysHeld) if (!held.Contains(k)) pressed.Add(k);
         foreach (var k in held) if (!frame.KeysHeld.Contains(k)) released.Add(k);
