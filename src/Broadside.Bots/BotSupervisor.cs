@@ -50,8 +50,9 @@ public sealed class BotSupervisor : IDisposable
         lock (gate)
         {
             if (disposed) return;
-            foreach (var ended in bots.Where(b => !b.Bot.IsRunning).ToList()) { ended.Bot.Dispose(); bots.Remove(ended); }
             var rooms = server.Rooms;
+            if (rooms.Count == 0 && bots.Count == 0) return; // nothing to watch, as for most of a game's life: a look that makes no garbage
+            foreach (var ended in bots.Where(b => !b.Bot.IsRunning).ToList()) { ended.Bot.Dispose(); bots.Remove(ended); }
             var seated = new HashSet<string>(rooms.SelectMany(r => r.UserIds), StringComparer.Ordinal);
             int pendingBattle = bots.Count(b => b.Scene == BattleScene && !seated.Contains(b.Bot.UserId));
             int pendingArena = bots.Count(b => b.Scene == ArenaScene && !seated.Contains(b.Bot.UserId));

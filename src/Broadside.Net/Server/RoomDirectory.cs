@@ -27,6 +27,12 @@ public sealed partial class RoomServer
     {
         if (Stopwatch.GetElapsedTime(lastSummary, now).TotalSeconds < SummaryPeriodSeconds) return;
         lastSummary = now;
+        // The game's own server has no room for most of its life: then there is nothing new to publish.
+        if (rooms.Count == 0 && membership.Count == 0)
+        {
+            if (summaries.Count > 0) summaries = [];
+            return;
+        }
         var list = new List<RoomSummary>(rooms.Count);
         var live = new HashSet<int>();
         foreach (var room in rooms)
@@ -37,7 +43,8 @@ public sealed partial class RoomServer
             list.Add(new RoomSummary(room.Name, new Dictionary<string, object?>(room.Properties), room.Spec.MaxPlayers, room.IsOpen,
                 room.Members.Values.Select(m => m.UserId).ToList(), Stopwatch.GetElapsedTime(seen.Since, now).TotalSeconds));
         }
-        foreach (var gone in membership.Keys.Where(k => !live.Contains(k)).ToList()) membership.Remove(gone);
+        foreach (int serial in membership.Keys)
+            if (!live.Contains(serial)) membership.Remove(serial); // removing while enumerating is allowed
         summaries = list;
     }
 }
