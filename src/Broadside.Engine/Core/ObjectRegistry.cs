@@ -19,6 +19,7 @@ internal sealed class ObjectRegistry
     readonly List<Behaviour> pendingStart = new();
     readonly List<Component> pendingAwake = new();
     readonly List<(object Target, float Due)> destroyQueue = new();
+    List<object>? spareDue = new();
     long registered;
     int buildDepth;
 
@@ -216,12 +217,30 @@ internal sealed class ObjectRegistry
     {
         if (destroyQueue.Count == 0) return;
         float now = Time.Elapsed;
-        var due = new List<object>();
-        destroyQueue.RemoveAll(d => { if (d.Due <= now) { due.Add(d.Target); return true; } return false; });
-        foreach (var target in due)
+        // A destroy with a delay waits in the queue for seconds, so this runs nearly every frame: it makes no garbage.
+        // The list of due ones is taken, not shared, in case a destroy's hooks flush again.
+        var due = spareDue ?? new List<object>();
+        spareDue = null;
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (target is GameObject o) DestroyNow(o);
-            else if (target is Component c) DestroyNow(c);
+            var d = destroyQueue[i];
+            if (d.Due <= now) due.Add(d.Target);
+            else destroyQueue[kept++] = d;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        try
+        {
+            foreach (var target in due)
+            {
+                if (target is GameObject o) DestroyNow(o);
+                else if (target is Component c) DestroyNow(c);
+            }
+        }
+        finally
+        {
+            due.Clear();
+            spareDue = due;
         }
         Compact();
     }
