@@ -38,16 +38,19 @@ internal sealed class GpuCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        foreach (var (key, e) in meshes.Where(kv => frame - kv.Value.LastUsed > UnusedFramesBeforeFree).ToList())
-        {
-            if (!e.Empty) UnloadMesh(e.Gpu);
-            meshes.Remove(key);
-        }
-        foreach (var (key, e) in textures.Where(kv => frame - kv.Value.LastUsed > UnusedFramesBeforeFree).ToList())
-        {
-            UnloadTexture(e.Gpu);
-            textures.Remove(key);
-        }
+        // Removing while enumerating is allowed, so the sweep makes no garbage.
+        foreach (var (key, e) in meshes)
+            if (frame - e.LastUsed > UnusedFramesBeforeFree)
+            {
+                if (!e.Empty) UnloadMesh(e.Gpu);
+                meshes.Remove(key);
+            }
+        foreach (var (key, e) in textures)
+            if (frame - e.LastUsed > UnusedFramesBeforeFree)
+            {
+                UnloadTexture(e.Gpu);
+                textures.Remove(key);
+            }
     }
 
     /// <summary>The uploaded mesh and its local bounding sphere; false for a mesh with no triangles.</summary>
@@ -83,14 +86,18 @@ internal sealed class GpuCache : IDisposable
         return e.Gpu;
     }
 
-    static Raylib_cs.Color[] Pixels(Engine.Texture t)
+    // Pictures drawn by code (the HUD's, the map's) change as the game runs: each upload's pixels pass through one buffer.
+    Raylib_cs.Color[] pixels = [];
+
+    /// <summary>The texture's pixels in the buffer (which may be longer than the picture).</summary>
+    Raylib_cs.Color[] Pixels(Engine.Texture t)
     {
-        var px = new Raylib_cs.Color[t.Pixels.Length];
-        for (int i = 0; i < px.Length; i++) px[i] = Gl.C(t.Pixels[i]);
-        return px;
+        if (pixels.Length < t.Pixels.Length) pixels = new Raylib_cs.Color[t.Pixels.Length];
+        for (int i = 0; i < t.Pixels.Length; i++) pixels[i] = Gl.C(t.Pixels[i]);
+        return pixels;
     }
 
-    static unsafe Texture2D UploadTexture(Engine.Texture t)
+    unsafe Texture2D UploadTexture(Engine.Texture t)
     {
         var px = Pixels(t);
         fixed (Raylib_cs.Color* p = px)
