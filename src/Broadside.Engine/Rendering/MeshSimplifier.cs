@@ -17,6 +17,13 @@ public static class MeshSimplifier
     /// <summary>The mesh clustered into cells of the given edge length (in the mesh's own units).</summary>
     public static Mesh Cluster(Mesh mesh, float cellSize, string? name = null)
     {
+        var scratch = Scratch.Take();
+        try { return Cluster(mesh, cellSize, name, scratch); }
+        finally { Scratch.Return(scratch); }
+    }
+
+    static Mesh Cluster(Mesh mesh, float cellSize, string? name, Scratch s)
+    {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         int nv = verts.Length;
@@ -27,9 +34,9 @@ public static class MeshSimplifier
         var (min, _) = mesh.Bounds();
 
         // Each vertex's cell, and per cell the quadric of the planes of the faces that touch it.
-        var cellOf = new int[nv];
-        var cells = new Dictionary<long, int>();
-        var quadrics = new List<Quadric>();
+        var cellOf = Scratch.Sized(ref s.cellOf, nv);
+        var cells = s.cells;
+        var quadrics = s.quadrics;
         for (int i = 0; i < nv; i++)
         {
             var c = (verts[i] - min) / cellSize;
@@ -63,19 +70,14 @@ public static class MeshSimplifier
                 quadrics[cell] = q;
             }
         }
-        var points = new Vector3[quadrics.Count];
-        for (int i = 0; i < points.Length; i++) points[i] = quadrics[i].Point(cellSize);
+        var points = Scratch.Sized(ref s.points, quadrics.Count);
+        for (int i = 0; i < quadrics.Count; i++) points[i] = quadrics[i].Point(cellSize);
 
         // Output vertices: one per cell, colour and family of normals.
-        var outPos = new List<Vector3>(points.Length * 2);
-        var outNormal = new List<Vector3>(points.Length * 2);
-        var outColor = new List<Color>(points.Length * 2);
-        var outUv = new List<Vector2>(hasUvs ? points.Length * 2 : 0);
-        var outCount = new List<int>(points.Length * 2);
+        var (outPos, outNormal, outColor, outUv, outCount) = (s.outPos, s.outNormal, s.outColor, s.outUv, s.outCount);
         // A cell and colour's vertices as a chain through outNext, from its first one: no list per key.
-        var firstOf = new Dictionary<(int Cell, Color Color), int>(points.Length * 2);
-        var outNext = new List<int>(points.Length * 2);
-        var remap = new int[nv];
+        var (firstOf, outNext) = (s.firstOf, s.outNext);
+        var remap = Scratch.Sized(ref s.remap, nv);
         for (int i = 0; i < nv; i++)
         {
             int cell = cellOf[i];
@@ -103,9 +105,7 @@ public static class MeshSimplifier
 
         // Triangles over three different cells, facing the way their source did; of several over the same cells (in the
         // same turn) the largest source keeps its colour.
-        var kept = new Dictionary<(int, int, int), (int A, int B, int C, float Area)>();
-        var order = new List<(int, int, int)>();
-        var slivers = new Dictionary<(int, int), Sliver>();
+        var (kept, order, slivers) = (s.kept, s.order, s.slivers);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
@@ -151,11 +151,9 @@ public static class MeshSimplifier
         }
 
         // Only the vertices the kept triangles use.
-        var used = new int[outPos.Count];
-        Array.Fill(used, -1);
-        var v = new List<Vector3>(outPos.Count); var n2 = new List<Vector3>(outPos.Count); var col = new List<Color>(outPos.Count); var uv = new List<Vector2>(outPos.Count);
-        var tri = new int[order.Count * 3];
-        int at = 0;
+        var used = Scratch.Sized(ref s.used, outPos.Count);
+        Array.Fill(used, -1, 0, outPos.Count);
+        var (v, n2, col, uv, allTris) = (s.v, s.n2, s.col, s.uv, s.tris);
         foreach (var key in order)
         {
             var (a, b, c, _) = kept[key];
@@ -169,12 +167,10 @@ public static class MeshSimplifier
                     col.Add(outColor[o]);
                     uv.Add(hasUvs ? outUv[o] / Math.Max(1, outCount[o]) : Vector2.Zero);
                 }
-                tri[at++] = used[o];
+                allTris.Add(used[o]);
             }
         }
-        var struts = Struts(slivers, kept.Keys, points, cellSize);
-        var allTris = new List<int>(tri);
-        foreach (var (from, to, radius, color) in struts)
+        foreach (var (from, to, radius, color) in Struts(slivers, kept.Keys, points, cellSize, s))
         {
             // A three-sided rod as wide as the thin part it stands for, its normals turned out like a round spar's.
             var axis = Vec3.Normalized(to - from);
@@ -200,12 +196,11 @@ public static class MeshSimplifier
                 allTris.AddRange([a0, c0, c1, a0, c1, a1]);
             }
         }
-        tri = allTris.ToArray();
         result.Vertices = v.ToArray();
         result.Normals = n2.ToArray();
         if (hasColors) result.Colors = col.ToArray();
         if (hasUvs) result.Uvs = uv.ToArray();
-        result.Triangles = tri;
+        result.Triangles = allTris.ToArray();
         return result;
     }
 
@@ -216,11 +211,11 @@ public static class MeshSimplifier
     /// edge, so no surface there stands for them), as wide as the slivers' area makes them.
     /// </summary>
     static List<(Vector3 From, Vector3 To, float Radius, Color Color)> Struts(Dictionary<(int, int), Sliver> slivers,
-        IEnumerable<(int, int, int)> kept, Vector3[] points, float cellSize)
+        Dictionary<(int, int, int), (int A, int B, int C, float Area)>.KeyCollection kept, Vector3[] points, float cellSize, Scratch s)
     {
-        var edges = new HashSet<(int, int)>();
+        var edges = s.edges;
         foreach (var (a, b, c) in kept) { edges.Add(Pair(a, b)); edges.Add(Pair(b, c)); edges.Add(Pair(a, c)); }
-        var struts = new List<(Vector3, Vector3, float, Color)>();
+        var struts = s.struts;
         foreach (var (pair, sliver) in slivers)
         {
             if (edges.Contains(pair)) continue;
@@ -235,6 +230,52 @@ public static class MeshSimplifier
             struts.Add((from, to, radius, sliver.Color));
         }
         return struts;
+    }
+
+    /// <summary>
+    /// The working lists and tables of one clustering, kept for the next: making a mesh's levels would otherwise leave
+    /// several times its size in garbage per level, mostly on worker threads while a battle runs. One set per clustering
+    /// running at once.
+    /// </summary>
+    sealed class Scratch
+    {
+        static readonly Stack<Scratch> spare = new();
+
+        public int[] cellOf = [], remap = [], used = [];
+        public Vector3[] points = [];
+        public readonly Dictionary<long, int> cells = new();
+        public readonly List<Quadric> quadrics = new();
+        public readonly List<Vector3> outPos = new(), outNormal = new(), v = new(), n2 = new();
+        public readonly List<Color> outColor = new(), col = new();
+        public readonly List<Vector2> outUv = new(), uv = new();
+        public readonly List<int> outCount = new(), outNext = new(), tris = new();
+        public readonly Dictionary<(int Cell, Color Color), int> firstOf = new();
+        public readonly Dictionary<(int, int, int), (int A, int B, int C, float Area)> kept = new();
+        public readonly List<(int, int, int)> order = new();
+        public readonly Dictionary<(int, int), Sliver> slivers = new();
+        public readonly HashSet<(int, int)> edges = new();
+        public readonly List<(Vector3 From, Vector3 To, float Radius, Color Color)> struts = new();
+
+        public static Scratch Take()
+        {
+            lock (spare) return spare.Count > 0 ? spare.Pop() : new Scratch();
+        }
+
+        public static void Return(Scratch s)
+        {
+            s.cells.Clear(); s.quadrics.Clear();
+            s.outPos.Clear(); s.outNormal.Clear(); s.outColor.Clear(); s.outUv.Clear(); s.outCount.Clear(); s.outNext.Clear();
+            s.firstOf.Clear(); s.kept.Clear(); s.order.Clear(); s.slivers.Clear(); s.edges.Clear(); s.struts.Clear();
+            s.v.Clear(); s.n2.Clear(); s.col.Clear(); s.uv.Clear(); s.tris.Clear();
+            lock (spare) spare.Push(s);
+        }
+
+        /// <summary>The array, grown to at least length first (its contents are whatever the last use left).</summary>
+        public static T[] Sized<T>(ref T[] array, int length)
+        {
+            if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
+            return array;
+        }
     }
 
     /// <summary>Triangles of a thin part that fold to a line between two cells: their area, colour and corners.</summary>

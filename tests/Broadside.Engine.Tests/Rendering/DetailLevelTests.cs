@@ -62,10 +62,9 @@ public class DetailLevelTests
         }
     }
 
-    [Fact]
-    public void A_mast_thinner_than_a_cell_stays_as_a_rod_of_its_width_facing_out()
+    /// <summary>A deck 20 m square and a mast 0.4 m thick and 15 m tall, of shared rings (as the vehicles' spars are built).</summary>
+    static Mesh Mast()
     {
-        // A deck 20 m square and a mast 0.4 m thick and 15 m tall, of shared rings (as the vehicles' spars are built).
         var deck = Mesh.Box(new Vector3(20f, 1f, 20f));
         var v = new List<Vector3>(deck.Vertices); var t = new List<int>(deck.Triangles);
         const int around = 12, rows = 15;
@@ -84,7 +83,42 @@ public class DetailLevelTests
             }
         var mast = new Mesh("mast") { Vertices = [.. v], Triangles = [.. t] };
         mast.RecalculateNormals();
-        var simple = MeshSimplifier.Cluster(mast, 2f);
+        return mast;
+    }
+
+    [Fact]
+    public void Clusterings_in_turn_and_at_once_leave_nothing_behind_for_the_next()
+    {
+        // Clusterings share their working tables: a big mesh between two small ones, or eight at once, changes nothing.
+        var (mast, small, big) = (Mast(), Ball(4f, 16), Ball(10f, 64));
+        Mesh clusterMast() => MeshSimplifier.Cluster(mast, 2f);
+        Mesh clusterSmall() => MeshSimplifier.Cluster(small, 1f);
+        var expected = new[] { clusterMast(), clusterSmall() };
+        MeshSimplifier.Cluster(big, 0.5f);
+        var results = new List<(int Kind, Mesh Mesh)> { (0, clusterMast()), (1, clusterSmall()) };
+        var atOnce = new (int Kind, Mesh Mesh)[8];
+        Parallel.For(0, atOnce.Length, i => atOnce[i] = (i % 3) switch
+        {
+            0 => (0, clusterMast()),
+            1 => (1, clusterSmall()),
+            _ => (2, MeshSimplifier.Cluster(big, 0.5f)),
+        });
+        results.AddRange(atOnce.Where(r => r.Kind < 2));
+        foreach (var (kind, got) in results)
+        {
+            var want = expected[kind];
+            Assert.Equal(want.Vertices, got.Vertices);
+            Assert.Equal(want.Normals, got.Normals);
+            Assert.Equal(want.Colors, got.Colors);
+            Assert.Equal(want.Triangles, got.Triangles);
+        }
+        Assert.True(expected[0].Triangles.Length > 0 && expected[1].Triangles.Length > 0);
+    }
+
+    [Fact]
+    public void A_mast_thinner_than_a_cell_stays_as_a_rod_of_its_width_facing_out()
+    {
+        var simple = MeshSimplifier.Cluster(Mast(), 2f);
         var above = Enumerable.Range(0, simple.Triangles.Length / 3).Where(i => simple.Vertices[simple.Triangles[i * 3]].Y > 1.5f).ToArray();
         Assert.NotEmpty(above);
         Assert.InRange(above.Max(i => simple.Vertices[simple.Triangles[i * 3]].Y), 13f, 16f);
