@@ -62,8 +62,11 @@ public static class DesktopHost
         // Screenshots and benchmarks keep their own window and pace; a player's window follows the settings.
         var window = benchmark || screenshot ? null : new WindowSettings();
         int lastFps = int.MinValue;
-        var frameTimes = new List<double>();
-        var triangles = new List<int>();
+        // Made to size (up to a few hours' worth): lists that grew as the run went would be the run's own garbage,
+        // each copy surviving into the older generations.
+        int recorded = benchmark ? Math.Min(options.BenchmarkFrames!.Value, 1_000_000) : 0;
+        var frameTimes = new List<double>(recorded);
+        var triangles = new List<int>(recorded);
         var clock = Stopwatch.StartNew();
         var stats = new BenchmarkStats();
         var profile = benchmark ? new FrameProfile() : null;
