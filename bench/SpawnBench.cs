@@ -7,12 +7,13 @@ using Broadside.Game;
 namespace Broadside.Bench;
 
 /// <summary>
-/// How long Instantiate takes for every vehicle template: the first copy in the process and the median of the later
-/// ones, each copy built inactive and destroyed again. Prints one line per template, then the medians over them.
+/// How long Instantiate takes for every vehicle template: the first copy in the process, the median of the later
+/// ones, and a first copy again once every template's code has been compiled (its model's parts forgotten, so it
+/// draws them anew), each copy built inactive and destroyed again. Prints one line per template, then the medians.
 /// </summary>
 public static class SpawnBench
 {
-    const int LaterCopies = 15;
+    const int LaterCopies = 15, FirstAgain = 5;
 
     public static void Run()
     {
@@ -24,15 +25,26 @@ public static class SpawnBench
         foreach (var path in paths)
         {
             var template = Templates.Load(path)!;
-            double first = Time(template);
+            firsts.Add(Time(template));
             var times = new List<double>();
             for (int i = 0; i < LaterCopies; i++) times.Add(Time(template));
-            double later = Median(times);
-            firsts.Add(first);
-            laters.Add(later);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn {path} ms first {first:F2} later {later:F2}"));
+            laters.Add(Median(times));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn ms first {Median(firsts):F2} later {Median(laters):F2}"));
+        var compiled = new List<double>();
+        foreach (var path in paths)
+        {
+            var template = Templates.Load(path)!;
+            var times = new List<double>();
+            for (int i = 0; i < FirstAgain; i++)
+            {
+                ModelParts.forget();
+                times.Add(Time(template));
+            }
+            compiled.Add(Median(times));
+        }
+        for (int i = 0; i < paths.Count; i++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn {paths[i]} ms first {firsts[i]:F2} later {laters[i]:F2} first compiled {compiled[i]:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spawn ms first {Median(firsts):F2} later {Median(laters):F2} first compiled {Median(compiled):F2}"));
     }
 
     static double Time(Template template)

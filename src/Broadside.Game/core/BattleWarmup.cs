@@ -1,11 +1,13 @@
+using System.Numerics;
 using Broadside.Engine;
 
 namespace Broadside.Game;
 
 /// <summary>
-/// Plays a short offline battle without a window on a worker thread while the game starts. Its first steps, shots,
-/// hits, splashes, sinkings and HUD pages run the code a player's battle needs in its first seconds, so that code is
-/// compiled before then instead of in the middle of a frame. It has an engine of its own in a temporary folder: it
+/// Builds one copy of every vehicle and plays a short offline battle without a window on a worker thread while the
+/// game starts. The copies draw every vehicle's model once, and the battle's first steps, shots, hits, splashes,
+/// sinkings and HUD pages run the code a player's battle needs in its first seconds, so that work is done and that
+/// code compiled before then instead of in the middle of a frame. It has an engine of its own in a temporary folder: it
 /// touches neither the player's profile, settings and log nor the player's engine.
 /// </summary>
 public static class BattleWarmup
@@ -43,6 +45,12 @@ public static class BattleWarmup
         {
             using var host = new HeadlessHost(seed: 1, frameTime: 1f / 60f);
             Content.register();
+            // A vehicle's first copy in the process draws its model and fits its collision pieces (a few ms with its
+            // code compiled): one copy of each here, and every ship that joins the player's battle is a later copy.
+            foreach (var path in VehicleTemplates.paths)
+                if (Templates.Load(path) is { } vehicle)
+                    GameObject.Destroy(vehicle.Instantiate(Vector3.Zero, Quaternion.Identity, null, active: false));
+            host.Step();
             foreach (var button in presses) ScriptedPresses.queue(button);
             if (!host.LoadScene(world)) return false;
             host.RunFor(seconds);

@@ -47,6 +47,12 @@ internal sealed class ModelParts
         finally { (building, replaying, nextMesh) = (savedBuilding, savedReplaying, savedNext); }
     }
 
+    /// <summary>Forgets every model's parts, so the next copy of each draws them as a first copy does (the spawn benchmark times that with its code compiled).</summary>
+    public static void forget()
+    {
+        lock (sync) made.Clear();
+    }
+
     /// <summary>The mesh a builder makes: on a later copy the first copy's mesh of the same place in the order.</summary>
     public static Mesh mesh(string name, Func<Mesh> draw)
     {

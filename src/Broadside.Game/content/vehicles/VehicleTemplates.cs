@@ -15,6 +15,9 @@ public static class VehicleTemplates
         ("AIShips/FishingBoat", ComputerShips.FishingBoat, ComputerShips.FishingBoatHandling, ComputerShips.FishingBoatWeapons, WaterVehicleScript.BehaviourType.Random),
     ];
 
+    /// <summary>The paths of every vehicle template: the player's fleet, then the computer ships.</summary>
+    public static IEnumerable<string> paths => Fleet.ships.Select(s => "PlayerShips/" + s.Name).Concat(Computer.Select(c => c.Path));
+
     public static void register()
     {
         foreach (var ship in Fleet.ships)
