@@ -193,4 +193,31 @@ public class WorldsTests
         Assert.Same(worlds[2].picture, Worlds.battleWorlds()[2].picture);
         Assert.Empty(log.errors);
     }
+
+    [Fact]
+    public void ChartsDrawnAheadOnAWorkerAreTheOnesThePageWouldDrawAndAFileChangedSinceIsReadAgain()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Content.register();
+        Worlds.prepareBattleWorlds();
+        var worlds = Worlds.battleWorlds(); // takes them, waiting for the worker if need be
+        Assert.Equal(4, worlds.Count);
+        foreach (var w in worlds) Assert.Equal(WorldPicture.draw(Worlds.load(w.name)).Pixels, w.picture.Pixels);
+
+        // A damaged file is reported when the page takes it, and one mended after the worker read it is read again.
+        using var temp = new TempWorlds();
+        string ocean = File.ReadAllText(Path.Combine(Worlds.folder, Worlds.defaultBattleWorld + ".json"));
+        temp.add("Broken-Battle", "{ \"title\": ");
+        temp.add("Mended-Battle", "{ \"title\": ");
+        var drawing = Worlds.prepareBattleWorlds();
+        Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromMinutes(1)));
+        Assert.Empty(log.errors);
+        temp.add("Mended-Battle", ocean);
+        var names = Worlds.battleWorlds().Select(w => w.name).ToList();
+        Assert.Contains("Mended-Battle", names);
+        Assert.DoesNotContain("Broken-Battle", names);
+        Assert.Contains("Broken-Battle.json", Assert.Single(log.errors));
+        Assert.Same(worlds[0].picture, Worlds.battleWorlds()[0].picture); // what was drawn stays
+    }
 }

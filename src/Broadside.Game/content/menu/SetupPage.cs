@@ -35,8 +35,9 @@ internal static class SetupPage
         rowCaption(t, -0.12f, "WORLD");
         var worlds = UiFactory.node("Worlds", t, new Vector3(0f, -0.12f, 0f)).Transform;
         setup.worldConainer = worlds;
-        // The worlds' charts are drawn when the page is first shown, not while the hangar opens.
+        // The worlds' charts are drawn on worker threads while the hangar shows, and put up when the page is first shown.
         worlds.GameObject.AddComponent<WorldButtons>();
+        WorldButtons.prepare();
 
         // The award of the battle as set up, and what the player has.
         var award = UiFactory.node("Award", t, new Vector3(0.58f, 0.05f, 0f)).Transform;

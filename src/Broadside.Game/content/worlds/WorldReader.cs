@@ -21,13 +21,17 @@ public sealed class WorldFileException(string file, string field, string problem
 public sealed class WorldReader
 {
     readonly string file;
+    readonly Func<string, bool> hasTemplate;
 
-    WorldReader(string file) => this.file = file;
+    WorldReader(string file, Func<string, bool> hasTemplate) => (this.file, this.hasTemplate) = (file, hasTemplate);
 
-    /// <summary>The world of a file's text; the scene name is the file name without ".json".</summary>
-    public static WorldDescription read(string fileName, string text)
+    /// <summary>
+    /// The world of a file's text; the scene name is the file name without ".json". Spawn templates are looked up
+    /// with hasTemplate, by default among the running engine's templates (a worker thread passes what it was given).
+    /// </summary>
+    public static WorldDescription read(string fileName, string text, Func<string, bool>? hasTemplate = null)
     {
-        var reader = new WorldReader(fileName);
+        var reader = new WorldReader(fileName, hasTemplate ?? Templates.Contains);
         JsonDocument document;
         try { document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException ex) { throw new WorldFileException(fileName, "", $"not valid JSON (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}"); }
@@ -173,7 +177,7 @@ public sealed class WorldReader
         foreach (var t in templates)
         {
             string path = t.value.ValueKind == JsonValueKind.String ? t.value.GetString()! : throw fail(t.path, "must be a text");
-            if (!Templates.Contains(path)) throw fail(t.path, $"no template '{path}'");
+            if (!hasTemplate(path)) throw fail(t.path, $"no template '{path}'");
             point.templates.Add(path);
         }
         return point;

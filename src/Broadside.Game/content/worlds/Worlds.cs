@@ -20,6 +20,13 @@ public static class Worlds
     static readonly EngineLocal<Dictionary<string, BattleWorld?>> picturesPerEngine = new(() => new(StringComparer.Ordinal));
     static Dictionary<string, string> files => filesPerEngine.Value;
     static Dictionary<string, BattleWorld?> pictures => picturesPerEngine.Value;
+    // The charts being drawn on a worker thread, by world: the file each was read from, and the chart or the fault.
+    static readonly EngineLocal<Task<Dictionary<string, (string path, BattleWorld? entry, string? error)>>?> preparingPerEngine = new();
+    static Task<Dictionary<string, (string path, BattleWorld? entry, string? error)>>? preparing
+    {
+        get => preparingPerEngine.Value;
+        set => preparingPerEngine.Value = value;
+    }
     static readonly EngineLocal<string?> pendingMessagePerEngine = new();
     static string? pendingMessage { get => pendingMessagePerEngine.Value; set => pendingMessagePerEngine.Value = value; }
 
@@ -40,6 +47,7 @@ public static class Worlds
         Array.Sort(found, StringComparer.Ordinal);
         files.Clear();
         pictures.Clear();
+        preparing = null;
         foreach (var path in found) register(path, spectate);
     }
 
@@ -49,6 +57,7 @@ public static class Worlds
         string name = Path.GetFileNameWithoutExtension(path);
         files[name] = path;
         pictures.Remove(name);
+        preparing = null; // what a worker drew may be of the file before
         SceneManager.Register(name, () => open(name, spectate));
     }
 
@@ -59,13 +68,18 @@ public static class Worlds
     public static WorldDescription load(string name)
     {
         if (!files.TryGetValue(name, out var path)) throw new WorldFileException(name + ".json", "", "no such world");
+        return read(path, Templates.Contains);
+    }
+
+    static WorldDescription read(string path, Func<string, bool> hasTemplate)
+    {
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new WorldFileException(Path.GetFileName(path), "", "cannot be read: " + ex.Message);
         }
-        return WorldReader.read(Path.GetFileName(path), text);
+        return WorldReader.read(Path.GetFileName(path), text, hasTemplate);
     }
 
     static void open(string name, bool spectate)
@@ -96,22 +110,46 @@ public static class Worlds
     /// </summary>
     public static IReadOnlyList<BattleWorld> battleWorlds()
     {
+        var prepared = preparing?.GetAwaiter().GetResult();
+        preparing = null;
         var result = new List<BattleWorld>();
         foreach (var name in files.Keys.OrderBy(n => n == defaultBattleWorld ? 0 : 1).ThenBy(n => n, StringComparer.Ordinal))
         {
             if (!pictures.TryGetValue(name, out var entry))
             {
-                WorldDescription world;
-                try { world = load(name); }
-                catch (WorldFileException ex)
+                var (_, drawn, error) = prepared != null && prepared.TryGetValue(name, out var p) && p.path == files[name] ? p
+                    : chart(name, files[name], Templates.Contains);
+                if (error != null)
                 {
-                    Log.Error(ex.Message);
+                    Log.Error(error);
                     continue;
                 }
-                entry = pictures[name] = world.gameType == GameManager.GameType.BATTLE ? new BattleWorld(name, world.title, WorldPicture.draw(world)) : null;
+                entry = pictures[name] = drawn;
             }
             if (entry != null) result.Add(entry);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Starts reading the registered worlds and drawing the battle worlds' charts on a worker thread (a tenth of a
+    /// second of work), so the frame that first shows the set-up page only takes them. Charts already drawn are kept.
+    /// </summary>
+    public static Task prepareBattleWorlds()
+    {
+        if (preparing != null) return preparing;
+        var undrawn = files.Where(f => !pictures.ContainsKey(f.Key)).ToArray();
+        if (undrawn.Length == 0) return Task.CompletedTask;
+        var templates = Templates.Paths.ToHashSet(StringComparer.Ordinal);
+        return preparing = Task.Run(() => undrawn.ToDictionary(f => f.Key, f => chart(f.Key, f.Value, templates.Contains), StringComparer.Ordinal));
+    }
+
+    /// <summary>A world's entry for the set-up page (null when it is not an offline battle), or what is wrong with its file. Touches no engine state.</summary>
+    static (string path, BattleWorld? entry, string? error) chart(string name, string path, Func<string, bool> hasTemplate)
+    {
+        WorldDescription world;
+        try { world = read(path, hasTemplate); }
+        catch (WorldFileException ex) { return (path, null, ex.Message); }
+        return (path, world.gameType == GameManager.GameType.BATTLE ? new BattleWorld(name, world.title, WorldPicture.draw(world)) : null, null);
     }
 }
