@@ -62,7 +62,13 @@ sealed class Players : IDisposable
     public void KeepPolledWhile(Action wait)
     {
         using var done = new ManualResetEventSlim();
-        var stepper = new Thread(() => { while (!done.Wait(1)) Step(); }) { IsBackground = true, Name = "players" };
+        Exception? failed = null;
+        // A fault while stepping fails the test on its own thread rather than ending the test process.
+        var stepper = new Thread(() =>
+        {
+            try { while (!done.Wait(1)) Step(); }
+            catch (Exception ex) { failed = ex; }
+        }) { IsBackground = true, Name = "players" };
         stepper.Start();
         try { wait(); }
         finally
@@ -70,6 +76,7 @@ sealed class Players : IDisposable
             done.Set();
             stepper.Join();
         }
+        if (failed != null) throw new InvalidOperationException("stepping the players failed", failed);
     }
 
     public void Dispose()
