@@ -18,8 +18,8 @@ public abstract class Collider : Component
     internal PhysicsBody? Body { get; set; }
     /// <summary>True between activation and deactivation.</summary>
     internal bool Registered { get; set; }
-    /// <summary>The colliders it makes a trigger pair with now; a set, as the sea meets every hull.</summary>
-    internal HashSet<Collider> Overlapping { get; } = new();
+    /// <summary>The colliders it makes a trigger pair with now (made with its first pair); a set, as the sea meets every hull.</summary>
+    internal HashSet<Collider>? Overlapping;
 
     /// <summary>A trigger never pushes; it reports OnTriggerEnter when something starts overlapping it.</summary>
     public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; ShapeChanged(); } }

@@ -14,8 +14,8 @@ internal sealed class PhysicsBody(int id, RigidBody jitter, Transform root, Rigi
     /// <summary>The Rigidbody, or null for a static collider.</summary>
     public Rigidbody? Owner { get; } = owner;
     public List<Collider> Colliders { get; } = new();
-    /// <summary>The bodies it is in touch with (the world's touching pairs that name it); a set, as the sea or the ground touches hundreds.</summary>
-    public HashSet<PhysicsBody> Touching { get; } = new();
+    /// <summary>The bodies it is in touch with (the world's touching pairs that name it), made with its first contact; a set, as the sea or the ground touches hundreds.</summary>
+    public HashSet<PhysicsBody>? Touching;
 
     /// <summary>Offset of the centre of mass from the root, in the root's axes and world units.</summary>
     public Vector3 CenterOfMass { get; set; }

@@ -108,12 +108,13 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (!c.Registered) return;
         c.Registered = false;
         Detach(c);
-        foreach (var other in c.Overlapping)
+        if (c.Overlapping is not { } mine) return;
+        foreach (var other in mine)
         {
             overlapping.Remove(PairKey(c, other));
-            other.Overlapping.Remove(c);
+            other.Overlapping?.Remove(c);
         }
-        c.Overlapping.Clear();
+        mine.Clear();
     }
 
     /// <summary>Takes a collider off its body (a static body goes with it).</summary>
@@ -187,12 +188,13 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         bodies[b.Index].Index = b.Index;
         bodies.RemoveAt(last);
         if (!disposed) world.Remove(b.Jitter);
-        foreach (var other in b.Touching)
+        if (b.Touching is not { } mine) return;
+        foreach (var other in mine)
         {
             touching.Remove(Pair(b, other));
-            other.Touching.Remove(b);
+            other.Touching?.Remove(b);
         }
-        b.Touching.Clear();
+        mine.Clear();
     }
 
     public void MarkDirty(PhysicsBody b)
@@ -514,8 +516,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, Pair(b1, b2), out bool known);
                 seen = stepCount;
                 if (known) continue;
-                b1.Touching.Add(b2);
-                b2.Touching.Add(b1);
+                (b1.Touching ??= new()).Add(b2);
+                (b2.Touching ??= new()).Add(b1);
                 if (b1.ColliderOf(cd.Key) is not { } c1 || b2.ColliderOf(cd.Key) is not { } c2) continue;
                 var contact = (slots & ContactData.MaskContact0) != 0 ? cd.Contact0
                     : (slots & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -534,8 +536,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         foreach (var (a, b) in parted)
         {
             touching.Remove((a, b));
-            a.Touching.Remove(b);
-            b.Touching.Remove(a);
+            a.Touching?.Remove(b);
+            b.Touching?.Remove(a);
         }
         parted.Clear();
     }
@@ -577,8 +579,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             if (pair.Seen != triggerStep)
             {
                 overlapping.Remove(key);
-                pair.A.Overlapping.Remove(pair.B);
-                pair.B.Overlapping.Remove(pair.A);
+                pair.A.Overlapping?.Remove(pair.B);
+                pair.B.Overlapping?.Remove(pair.A);
             }
     }
 
@@ -600,8 +602,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (!known)
         {
             slot = new Overlap(trigger, other);
-            trigger.Overlapping.Add(other);
-            other.Overlapping.Add(trigger);
+            (trigger.Overlapping ??= new()).Add(other);
+            (other.Overlapping ??= new()).Add(trigger);
             triggerEvents.Add((trigger, other));
         }
         slot.Seen = triggerStep;
