@@ -151,7 +151,8 @@ public static class MenuArt
     }
 
     /// <summary>A square tile behind a count, flag or emblem: filled and framed in the given colours.</summary>
-    public static Texture tile(string name, Color fill, Color border) => get("tile_" + name, () => new Canvas(96, 96, "tile_" + name)
+    // Kept by its colours too: one name asked for in other colours is another tile, whoever asked first.
+    public static Texture tile(string name, Color fill, Color border) => get($"tile_{name}_{fill}_{border}", () => new Canvas(96, 96, "tile_" + name)
         .fill(box(0f, 0f, 0.96f, 0.96f, 0.18f), border).fill(box(0f, 0f, 0.84f, 0.84f, 0.12f), fill).done());
 
     public static Texture tileDefault => tile("default", new Color(0.1f, 0.18f, 0.32f, 0.95f), new Color(0.35f, 0.45f, 0.6f, 1f));
