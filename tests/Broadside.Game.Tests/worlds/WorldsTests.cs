@@ -219,5 +219,18 @@ public class WorldsTests
         Assert.DoesNotContain("Broken-Battle", names);
         Assert.Contains("Broken-Battle.json", Assert.Single(log.errors));
         Assert.Same(worlds[0].picture, Worlds.battleWorlds()[0].picture); // what was drawn stays
+
+        // Charts are shared by the engines of the process, by name and text: another engine takes the same one, and
+        // a file of the same name with other contents gets its own.
+        var oceanChart = Worlds.battleWorlds().Single(w => w.name == "Mended-Battle").picture;
+        temp.add("Mended-Battle", File.ReadAllText(Path.Combine(Worlds.folder, "Strait-Battle.json")));
+        var strait = Worlds.battleWorlds().Single(w => w.name == "Mended-Battle").picture;
+        Assert.NotSame(oceanChart, strait);
+        Assert.Equal(WorldPicture.draw(Worlds.load("Mended-Battle")).Pixels, strait.Pixels);
+        using (var other = new HeadlessHost())
+        {
+            Content.register();
+            Assert.Same(worlds[0].picture, Worlds.battleWorlds()[0].picture);
+        }
     }
 }

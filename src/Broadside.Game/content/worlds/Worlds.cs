@@ -27,6 +27,9 @@ public static class Worlds
         get => preparingPerEngine.Value;
         set => preparingPerEngine.Value = value;
     }
+    // Charts by world name and file text, shared by every engine of the process: a chart follows from those alone,
+    // so the many menus of a test run draw each once.
+    static readonly Dictionary<(string name, string text), Texture> charts = new();
     static readonly EngineLocal<string?> pendingMessagePerEngine = new();
     static string? pendingMessage { get => pendingMessagePerEngine.Value; set => pendingMessagePerEngine.Value = value; }
 
@@ -71,15 +74,15 @@ public static class Worlds
         return read(path, Templates.Contains);
     }
 
-    static WorldDescription read(string path, Func<string, bool> hasTemplate)
+    static WorldDescription read(string path, Func<string, bool> hasTemplate) => WorldReader.read(Path.GetFileName(path), text(path), hasTemplate);
+
+    static string text(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        try { return File.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new WorldFileException(Path.GetFileName(path), "", "cannot be read: " + ex.Message);
         }
-        return WorldReader.read(Path.GetFileName(path), text, hasTemplate);
     }
 
     static void open(string name, bool spectate)
@@ -147,9 +150,22 @@ public static class Worlds
     /// <summary>A world's entry for the set-up page (null when it is not an offline battle), or what is wrong with its file. Touches no engine state.</summary>
     static (string path, BattleWorld? entry, string? error) chart(string name, string path, Func<string, bool> hasTemplate)
     {
+        string file;
         WorldDescription world;
-        try { world = read(path, hasTemplate); }
+        try
+        {
+            file = text(path);
+            world = WorldReader.read(Path.GetFileName(path), file, hasTemplate);
+        }
         catch (WorldFileException ex) { return (path, null, ex.Message); }
-        return (path, world.gameType == GameManager.GameType.BATTLE ? new BattleWorld(name, world.title, WorldPicture.draw(world)) : null, null);
+        if (world.gameType != GameManager.GameType.BATTLE) return (path, null, null);
+        Texture? picture;
+        lock (charts) charts.TryGetValue((name, file), out picture);
+        if (picture == null)
+        {
+            var drawn = WorldPicture.draw(world);
+            lock (charts) picture = charts.TryAdd((name, file), drawn) ? drawn : charts[(name, file)];
+        }
+        return (path, new BattleWorld(name, world.title, picture), null);
     }
 }
