@@ -95,7 +95,8 @@ public class InputManager : Behaviour
         {
             // An interface built later (or a camera replaced) is picked up when it is first needed; a hidden one takes no touches.
             if (!uiCamera.Exists() || !uiCamera.IsActiveAndEnabled) uiCamera = findUiCamera();
-            if (uiCamera.Exists() && uiCamera.IsActiveAndEnabled)
+            // A panel drawn over the whole screen (the rate prompt, the services pages) takes the touches itself, as it is drawn.
+            if (uiCamera.Exists() && uiCamera.IsActiveAndEnabled && !Engine.Engine.Current.Gui.Covered)
             {
                 // Interface objects move by code (layout, the throttle knob); queries must see them while the game is paused too.
                 Physics.SyncTransforms();
@@ -103,7 +104,10 @@ public class InputManager : Behaviour
             }
         }
         var controls = PlayerControls.local;
-        DesktopControls.write(controls);
+        // A page over the battle (pause, its settings, a result) holds the keys and the pad: they move its focus, not
+        // the ship, which an online battle keeps sailing meanwhile.
+        if (battlePageShown()) controls.roll = controls.pitch = 0f;
+        else DesktopControls.write(controls);
         string? requested = requestedButton(controls);
         controls.clearRequests();
         string? navigated = PadNavigation.update();
@@ -111,6 +115,8 @@ public class InputManager : Behaviour
         if (clickedButton == "" || clickedButton == TouchpadScript.objectName) clickedButton = requested ?? DesktopControls.pressedButton() ?? navigated ?? clickedButton;
         if (clickedButton == "" && ScriptedPresses.next() is { } scripted) clickedButton = scripted;
     }
+
+    static bool battlePageShown() => GameMenuController.instance is { } menu && menu.pages.gameUI is { } hud && !hud.ActiveInHierarchy;
 
     // The first request whose button is on screen: zoom first, then the weapons in the order asked, then the sight.
     static string? requestedButton(PlayerControls controls)
@@ -130,7 +136,20 @@ public class InputManager : Behaviour
     }
 
     // Find sees active objects only, so a hidden button (another page, a weapon not fitted) is not pressed.
-    static bool onScreen(string button) => GameObject.Find(button) != null;
+    static bool onScreen(string button) => GameObject.Find(button) is { } o && reaches(o);
+
+    /// <summary>
+    /// Whether a key or request may press that button: no panel drawn over the whole screen covers it and no pop-up
+    /// holds the page, unless the button is the pop-up's own. Taps and the pad are kept off by the pop-up's backing.
+    /// </summary>
+    public static bool reaches(GameObject button)
+    {
+        if (Engine.Engine.Current.Gui.Covered) return false;
+        return GameObject.Find(UiFactory.holdName)?.Transform.Parent is not { } popup || button.Transform.IsChildOf(popup);
+    }
+
+    /// <summary>Whether an object is a panel's backing, which takes a touch so that nothing under it does, and is no button itself.</summary>
+    internal static bool isBacking(GameObject o) => o.Name is UiFactory.backingName or UiFactory.holdName;
 
     static void clear()
     {
@@ -185,7 +204,7 @@ public class InputManager : Behaviour
     static void dispatch(Camera camera, int index, Touch touch)
     {
         var screen = new Vector3(touch.Position, 0f);
-        if (objectAt(camera, touch.Position) is not { } target) return;
+        if (objectAt(camera, touch.Position) is not { } target || isBacking(target)) return;
         string name = target.Name;
         var w3 = camera.ScreenToWorldPoint(screen);
         var w = new Vector2(w3.X, w3.Y);

@@ -249,7 +249,7 @@ public static class PadNavigation
             s.foundWith = with;
             buttons.Clear();
             foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
-                if (box.GameObject.Layer == Layers.UI && box.Enabled) buttons.Add(new Found(box));
+                if (box.GameObject.Layer == Layers.UI && box.Enabled && !InputManager.isBacking(box.GameObject)) buttons.Add(new Found(box));
         }
         bool moved = false;
         foreach (var b in buttons) moved |= Vector2.DistanceSquared(faceCentre(camera, b.box), b.centre) is not < 0.25f;

@@ -32,7 +32,7 @@ public class MainMenuController : MenuController<MainMenuController>
         (Key.Left, GamepadButton.None, ["HomeMenu_LeftArrowButton"]),
         (Key.Right, GamepadButton.None, ["HomeMenu_RightArrowButton"]),
         (Key.Enter, GamepadButton.None, ["BattleMenu_PlayButton", "HomeMenu_PlayButton"]),
-        (Key.Escape, GamepadButton.East, ["BattleMenu_BackButton", "SettingsMenu_BackButton", "OnlineMenu_BackButton"]),
+        (Key.Escape, GamepadButton.East, ["InfoPopup_OK", "BattleMenu_BackButton", "SettingsMenu_BackButton", "OnlineMenu_BackButton"]),
     ];
 
     protected override void Awake()
@@ -82,14 +82,29 @@ public class MainMenuController : MenuController<MainMenuController>
         foreach (var (key, pad, buttons) in menuKeys)
         {
             if (!Input.GetKeyDown(key) && !Input.GetGamepadButtonDown(pad)) continue;
+            // A pop-up or a panel over the screen holds the page: only its own buttons answer.
             foreach (var b in buttons)
-                if (GameObject.Find(b) != null)
+                if (GameObject.Find(b) is { } o && InputManager.reaches(o))
                 {
                     InputManager.clickedButton = b;
                     return;
                 }
-            if (key == Key.Escape) backButtonPressed();
+            if (key == Key.Escape && !pressOverlayBack() && GameObject.Find(UiFactory.holdName) == null) backButtonPressed();
         }
+    }
+
+    // Esc on a panel drawn over the whole screen presses its way back, as the pad's B does.
+    static bool pressOverlayBack()
+    {
+        var gui = Engine.Engine.Current.Gui;
+        if (!gui.Covered) return false;
+        foreach (var place in gui.Focusables)
+            if (place.Role == FocusRole.Back)
+            {
+                gui.Press(place.Rect);
+                return true;
+            }
+        return true; // nothing under it answers either
     }
 
     static bool isEditingText()

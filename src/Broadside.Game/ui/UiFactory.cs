@@ -53,6 +53,23 @@ public static class UiFactory
         return t;
     }
 
+    /// <summary>Name of a panel's backing, which takes the touches landing on the panel so that nothing under it gets them.</summary>
+    public const string backingName = "Backing";
+    /// <summary>Name of a pop-up's backing over the whole screen: while it is shown only the pop-up's own buttons take touches, keys and the pad.</summary>
+    public const string holdName = "PopupHold";
+
+    /// <summary>
+    /// A panel's backing of a size at a local position, behind the panel's buttons and in front of what lies under it. A
+    /// pop-up that holds the page gets one far larger than the screen (hold), so a touch anywhere outside its buttons is
+    /// taken too.
+    /// </summary>
+    public static GameObject backing(Transform parent, Vector3 localPosition, Vector2 size, bool hold = false)
+    {
+        var o = node(hold ? holdName : backingName, parent, localPosition);
+        o.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.01f);
+        return o;
+    }
+
     /// <summary>
     /// A button named as the input dispatcher reports it: a picture with a box collider of its size, taking touches
     /// only while it is shown, and, when

@@ -238,6 +238,9 @@ public class PlacementTests
 
         Assert.True(host.LoadScene(MenuScene.sceneName));
         census.step(30);
+        // The rate prompt holds the hangar until it is answered: later, by Esc.
+        census.key(Key.Escape);
+        census.step(2);
         // The hangar: views, the row of vehicles, a purchase, the market and the weapon pages, the services.
         tapAll(census, "HomeMenu_FrontButton", "HomeMenu_TopButton", "HomeMenu_SideButton", "HomeMenu_InfoButton", "InfoPopup_OK");
         int browsed = 0;
@@ -254,7 +257,14 @@ public class PlacementTests
             census.step(90);
         }
         foreach (var b in new[] { "ParamUpdateButton", "BuyWeaponButton", "EnableWeaponButton" }) census.tap(b, 10);
-        tapAll(census, "Leaderboard", "Achievements", "MuteUnmuteWidget_MuteButton", "MuteUnmuteWidget_UnmuteButton");
+        // Each services page holds the hangar until it is closed (Esc presses its "Close").
+        foreach (var b in new[] { "Leaderboard", "Achievements" })
+        {
+            tapAll(census, b);
+            census.key(Key.Escape);
+            census.step(2);
+        }
+        tapAll(census, "MuteUnmuteWidget_MuteButton", "MuteUnmuteWidget_UnmuteButton");
         census.step(60);
         // Settings: flags, emblems, the captain's name, this computer's desktop settings and keys.
         tapAll(census, "HomeMenu_SettingsButton", "SettingsMenu_FlagsButton", "SettingsMenu_EmblemasButton", "SettingsMenu_PlayerButton", "SettingsMenu_DesktopButton", "SettingsMenu_ControlsButton", "SettingsMenu_BackButton");

@@ -120,6 +120,7 @@ internal static class HomePage
         var o = UiFactory.node("InfoPopup", page, new Vector3(0f, 0.02f, -0.3f));
         MenuUi.scaled(o, 0f, 0.74f, 0.4f, 0.06f);
         MenuUi.card(o.Transform, Vector3.Zero, new Vector2(0.74f, 0.4f), 0.02f);
+        UiFactory.backing(o.Transform, new Vector3(0f, 0f, 0.03f), new Vector2(8f, 4f), hold: true);
         var title = UiFactory.label("Title", o.Transform, new Vector3(0f, 0.13f, 0f), 0.05f, "", HudArt.gold);
         var text = UiFactory.label("Text", o.Transform, new Vector3(0f, 0.02f, 0f), 0.032f, "", HudArt.ivory);
         MenuUi.button("InfoPopup_OK", o.Transform, new Vector3(0f, -0.13f, 0f), new Vector2(0.2f, 0.07f), "OK");
@@ -162,6 +163,7 @@ internal static class HomePage
         arrow.Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
         var panel = UiFactory.node(title + "Panel", column, new Vector3(0.19f, -0.075f, -0.02f)).Transform;
         MenuUi.card(panel, Vector3.Zero, new Vector2(0.34f, 0.3f), 0.01f);
+        UiFactory.backing(panel, new Vector3(0f, 0f, 0.012f), new Vector2(0.34f, 0.3f));
         UiFactory.label("Title", panel, new Vector3(0f, 0.12f, 0f), 0.03f, title, HudArt.gold);
         page.percentText = MenuUi.counter(UiFactory.label("Percent", panel, new Vector3(0f, 0.075f, 0f), 0.05f, "", Color.White), "%", 0f);
         page.percentText.changeSpeed = 0.01f;
@@ -221,6 +223,7 @@ internal static class HomePage
         var at = new Vector3(-0.19f, -0.02f, -0.02f);
         var open = UiFactory.node(title + "Enabled", column, at).Transform;
         MenuUi.card(open, Vector3.Zero, new Vector2(0.34f, 0.22f), 0.01f);
+        UiFactory.backing(open, new Vector3(0f, 0f, 0.012f), new Vector2(0.34f, 0.22f));
         UiFactory.label("Title", open, new Vector3(0f, 0.08f, 0f), 0.03f, title, HudArt.gold);
         UiFactory.label("Lot", open, new Vector3(0f, 0.03f, 0f), 0.028f, "100 ROUNDS A LOT", MenuUi.pale);
         var buy = MenuUi.button("BuyWeaponButton", open, new Vector3(0f, -0.04f, 0f), new Vector2(0.3f, 0.07f), "");
@@ -231,6 +234,7 @@ internal static class HomePage
 
         var locked = UiFactory.node(title + "Blocked", column, at).Transform;
         MenuUi.card(locked, Vector3.Zero, new Vector2(0.34f, 0.22f), 0.01f);
+        UiFactory.backing(locked, new Vector3(0f, 0f, 0.012f), new Vector2(0.34f, 0.22f));
         UiFactory.label("Title", locked, new Vector3(0f, 0.08f, 0f), 0.03f, title, HudArt.gold);
         UiFactory.label("Lot", locked, new Vector3(0f, 0.037f, 0f), 0.026f, "NOT FITTED YET", MenuUi.pale);
         UiFactory.label("Stock", locked, new Vector3(0f, 0.008f, 0f), 0.022f, "10 rounds come with the gun", MenuUi.pale);
