@@ -350,7 +350,18 @@ internal sealed unsafe class Renderer : IDisposable
             right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, world));
             up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
         }
-        text.DrawWorld(t.Text, t.Color, t.Rich, t.Anchor, t.Transform.Position, right * t.Size * MathF.Abs(scale.X), up * t.Size * MathF.Abs(scale.Y));
+        right *= t.Size * MathF.Abs(scale.X);
+        up *= t.Size * MathF.Abs(scale.Y);
+        var cam = view.Cam;
+        // A label lying flat on an orthographic camera's screen (the interface) is drawn on whole pixels at its pixel size.
+        if (cam.Orthographic && Screen.Height > 0 && cam.OrthographicSize > 0f && Vector3.Dot(Vector3.Normalize(right), view.Right) > 0.9999f
+            && Vector3.Dot(Vector3.Normalize(up), view.Up) > 0.9999f)
+        {
+            float ppu = Screen.Height / (2f * cam.OrthographicSize);
+            var corner = view.Position - view.Right * (Screen.Width / 2f / ppu) + view.Up * (Screen.Height / 2f / ppu);
+            text.DrawWorld(t.Text, t.Color, t.Rich, t.Anchor, t.Transform.Position, right, up, ppu, corner);
+        }
+        else text.DrawWorld(t.Text, t.Color, t.Rich, t.Anchor, t.Transform.Position, right, up);
     }
 
     void DrawLine(LineRenderer l, in View view)

@@ -10,14 +10,23 @@ internal sealed unsafe class TextDrawer : IDisposable
 {
     const int AtlasSize = 64;
     const float Spacing = 0f;
+    /// <summary>Sizes of text below the atlas size that get a font of their own, at most.</summary>
+    const int MaxSizedFonts = 32;
     readonly Font font;
     readonly bool owned;
+    readonly string path = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+    readonly int[] codepoints;
+    /// <summary>
+    /// The font drawn again at each whole pixel size of small text drawn lately. The 64-pixel atlas shrunk to a dozen
+    /// pixels skips the thin stems of f, i, l and t between its samples ("Off" read "O''"); drawn at its own size, on
+    /// whole pixels, one texel is one pixel.
+    /// </summary>
+    readonly Dictionary<int, Font> sized = new();
 
     public TextDrawer()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
         // ASCII, Latin-1 and a few signs the game writes (dashes, bullet, euro, arrows, ×, •, the side marks △ ◆).
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
             .Concat([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B3, 0x25C6, 0x2605]).ToArray();
         if (File.Exists(path))
         {
@@ -34,37 +43,58 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public Font Font => font;
 
-    /// <summary>Width of one line in font pixels at the atlas size.</summary>
-    float LineWidth(ReadOnlySpan<TextRun> runs)
+    /// <summary>
+    /// The font to draw text of a line height in pixels with, and the height to draw it at: below the atlas size, the
+    /// font made at the nearest whole pixel size (the text is drawn at that size); else the atlas.
+    /// </summary>
+    Font FontFor(float size, out float drawSize)
+    {
+        int px = (int)MathF.Round(size);
+        drawSize = size;
+        if (!owned || px < 1 || px >= AtlasSize) return font;
+        if (!sized.TryGetValue(px, out var f))
+        {
+            if (sized.Count >= MaxSizedFonts) return font;
+            f = LoadFontEx(path, px, codepoints, codepoints.Length);
+            if (!IsFontValid(f) || f.Texture.Id == 0) f = font;
+            else SetTextureFilter(f.Texture, TextureFilter.Point); // texel on pixel: no filtering to blur it
+            sized[px] = f;
+        }
+        if (f.BaseSize == px) drawSize = px;
+        return f;
+    }
+
+    /// <summary>Width of one line in pixels of a font at its own size.</summary>
+    static float LineWidth(Font f, ReadOnlySpan<TextRun> runs)
     {
         float w = 0f;
         foreach (var r in runs)
-            foreach (var rune in r.Text.EnumerateRunes()) w += Advance(rune.Value);
+            foreach (var rune in r.Text.EnumerateRunes()) w += Advance(f, rune.Value);
         return w;
     }
 
-    float Advance(int codepoint)
+    static float Advance(Font f, int codepoint)
     {
-        int i = GetGlyphIndex(font, codepoint);
-        float a = font.Glyphs[i].AdvanceX;
-        return (a == 0 ? font.Recs[i].Width : a) + Spacing;
+        int i = GetGlyphIndex(f, codepoint);
+        float a = f.Glyphs[i].AdvanceX;
+        return (a == 0 ? f.Recs[i].Width : a) + Spacing;
     }
 
-    /// <summary>A text split into lines of runs, with the width of every run and line in font pixels.</summary>
+    /// <summary>A text split into lines of runs, with the width of every run and line in pixels of the font it was laid out for.</summary>
     sealed record Layout(TextRun[][] Lines, float[][] RunWidths, float[] LineWidths, float BlockWidth);
 
-    /// <summary>Layouts of the texts drawn lately, so a label that keeps its text costs no parsing and no garbage per frame.</summary>
-    readonly Dictionary<(string Text, Engine.Color Color, bool Rich), Layout> layouts = new();
+    /// <summary>Layouts of the texts drawn lately, by font size, so a label that keeps its text costs no parsing and no garbage per frame.</summary>
+    readonly Dictionary<(string Text, Engine.Color Color, bool Rich, int FontSize), Layout> layouts = new();
     const int MaxLayouts = 1024;
 
-    Layout LayoutOf(string text, Engine.Color color, bool rich)
+    Layout LayoutOf(string text, Engine.Color color, bool rich, Font f)
     {
-        var key = (text, color, rich);
+        var key = (text, color, rich, f.BaseSize);
         if (layouts.TryGetValue(key, out var layout)) return layout;
         if (layouts.Count >= MaxLayouts) layouts.Clear(); // texts that change every frame (clocks, counters) do not pile up
         var lines = Lines(rich ? RichText.Parse(text, color) : [new TextRun(text, color)]);
         var runs = lines.Select(l => l.ToArray()).ToArray();
-        var runWidths = runs.Select(l => l.Select(r => LineWidth([r])).ToArray()).ToArray();
+        var runWidths = runs.Select(l => l.Select(r => LineWidth(f, [r])).ToArray()).ToArray();
         var lineWidths = runWidths.Select(w => w.Sum()).ToArray();
         layout = new Layout(runs, runWidths, lineWidths, lineWidths.Max());
         layouts[key] = layout;
@@ -89,11 +119,23 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// Emits a label's glyphs into the immediate batch: origin at the anchor point, right and up the text's axes in
-    /// world units per line height.
+    /// world units per line height. A label flat on the screen of an orthographic camera passes pixelsPerUnit and a
+    /// world point on a pixel corner (pixelCorner): it is then drawn with the font of its pixel size, on whole pixels.
     /// </summary>
-    public void DrawWorld(string text, Engine.Color color, bool rich, TextAnchor anchor, Vector3 origin, Vector3 right, Vector3 up)
+    public void DrawWorld(string text, Engine.Color color, bool rich, TextAnchor anchor, Vector3 origin, Vector3 right, Vector3 up,
+        float pixelsPerUnit = 0f, Vector3 pixelCorner = default)
     {
-        var layout = LayoutOf(text, color, rich);
+        var font = this.font;
+        float lineUnits = up.Length();
+        bool onPixels = pixelsPerUnit > 0f && lineUnits > 0f;
+        if (onPixels)
+        {
+            font = FontFor(lineUnits * pixelsPerUnit, out float px);
+            // One font pixel to one screen pixel when the font is of the label's size.
+            if (font.BaseSize == (int)px) (right, up) = (Vector3.Normalize(right) * px / pixelsPerUnit, Vector3.Normalize(up) * px / pixelsPerUnit);
+            else onPixels = false;
+        }
+        var layout = LayoutOf(text, color, rich, font);
         var lines = layout.Lines;
         float basePx = font.BaseSize;
         var widths = layout.LineWidths;
@@ -101,12 +143,20 @@ internal sealed unsafe class TextDrawer : IDisposable
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float left = -blockW * col / 2f, top = blockH * row / 2f; // in font pixels, y downward from the top
         var r = right / basePx; var u = up / basePx;
+        if (onPixels)
+        {
+            // Moves the block's top left corner onto a pixel corner (less than half a pixel).
+            var corner = origin + r * left + u * top - pixelCorner;
+            float cx = Vector3.Dot(corner, Vector3.Normalize(r)) * pixelsPerUnit, cy = Vector3.Dot(corner, Vector3.Normalize(u)) * pixelsPerUnit;
+            origin += r * (MathF.Round(cx) - cx) + u * (MathF.Round(cy) - cy);
+        }
 
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int li = 0; li < lines.Length; li++)
         {
             float x = left + (blockW - widths[li]) * col / 2f;
+            if (onPixels) x = left + MathF.Round((blockW - widths[li]) * col / 2f);
             float y = li * basePx - top;
             foreach (var run in lines[li])
             {
@@ -145,23 +195,25 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Draws runs in a pixel box (top-left origin), size the line height in pixels.</summary>
     public void DrawScreen(string text, Engine.Color color, bool rich, Engine.Rect box, float size, TextAlign align)
     {
-        float scale = size / font.BaseSize;
-        var layout = LayoutOf(text, color, rich);
+        var f = FontFor(size, out size);
+        float scale = size / f.BaseSize;
+        var layout = LayoutOf(text, color, rich, f);
         var lines = layout.Lines;
         for (int li = 0; li < lines.Length; li++)
         {
             float w = layout.LineWidths[li] * scale;
-            float x = align switch
+            // On whole pixels, so each texel of the glyphs lands on one pixel.
+            float x = MathF.Round(align switch
             {
                 TextAlign.Center => box.X + (box.Width - w) / 2,
                 TextAlign.Right => box.X + box.Width - w,
                 _ => box.X,
-            };
-            float y = box.Y + li * size;
+            });
+            float y = MathF.Round(box.Y + li * size);
             for (int ri = 0; ri < lines[li].Length; ri++)
             {
                 var run = lines[li][ri];
-                DrawTextEx(font, run.Text, new Vector2(x, y), size, Spacing * scale, Gl.C(run.Color));
+                DrawTextEx(f, run.Text, new Vector2(x, y), size, Spacing * scale, Gl.C(run.Color));
                 x += layout.RunWidths[li][ri] * scale;
             }
         }
@@ -169,6 +221,9 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var f in sized.Values)
+            if (f.Texture.Id != font.Texture.Id) UnloadFont(f);
+        sized.Clear();
         if (owned) UnloadFont(font);
     }
 }
