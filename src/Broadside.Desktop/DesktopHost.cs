@@ -67,6 +67,7 @@ public static class DesktopHost
         int recorded = benchmark ? Math.Min(options.BenchmarkFrames!.Value, 1_000_000) : 0;
         var frameTimes = new List<double>(recorded);
         var triangles = new List<int>(recorded);
+        var meshes = new List<int>(recorded);
         var clock = Stopwatch.StartNew();
         var stats = new BenchmarkStats();
         var profile = benchmark ? new FrameProfile() : null;
@@ -141,12 +142,12 @@ public static class DesktopHost
                 profile.EndFrame(frame, ms);
                 stats.Frame(frame, ms);
                 if (frame == BenchmarkWarmup) stats.StartCounting();
-                if (frame > BenchmarkWarmup) { frameTimes.Add(ms); triangles.Add(renderer.TrianglesDrawn); }
-                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, triangles, stats, profile); return 0; }
+                if (frame > BenchmarkWarmup) { frameTimes.Add(ms); triangles.Add(renderer.TrianglesDrawn); meshes.Add(renderer.MeshesDrawn); }
+                if (frameTimes.Count >= options.BenchmarkFrames) { PrintBenchmark(frameTimes, triangles, meshes, stats, profile); return 0; }
             }
             else if (!screenshot && options.Frames is { } n && frame >= n) return 0;
         }
-        if (profile != null) PrintBenchmark(frameTimes, triangles, stats, profile);
+        if (profile != null) PrintBenchmark(frameTimes, triangles, meshes, stats, profile);
         return 0;
     }
 
@@ -214,7 +215,7 @@ public static class DesktopHost
             counted > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / counted : 0.0);
     }
 
-    static void PrintBenchmark(List<double> frameMs, List<int> triangles, BenchmarkStats stats, FrameProfile profile)
+    static void PrintBenchmark(List<double> frameMs, List<int> triangles, List<int> meshes, BenchmarkStats stats, FrameProfile profile)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var line in profile.Report()) Console.WriteLine(line);
@@ -222,12 +223,14 @@ public static class DesktopHost
         Console.WriteLine(string.Format(inv, "worst frame ms in the first 10 s {0:F1}", profile.WorstOfLastScene()));
         Console.WriteLine(stats.Summary(inv));
         Console.WriteLine(profile.AllocationByPhase());
+        Console.WriteLine(profile.TimeByPhase());
         Console.WriteLine(stats.ProcessorTime(inv));
         if (frameMs.Count == 0) { Console.WriteLine("fps median 0 p95-frame-ms 0"); return; }
         var sorted = frameMs.OrderBy(x => x).ToArray();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)];
         Console.WriteLine($"frames {sorted.Length} at {GetScreenWidth()}x{GetScreenHeight()}, triangles drawn per frame median {triangles.Order().ElementAt(triangles.Count / 2)}");
+        Console.WriteLine($"meshes drawn per frame median {meshes.Order().ElementAt(meshes.Count / 2)}");
         Console.WriteLine(string.Format(inv, "fps median {0:F1} p95-frame-ms {1:F2}", 1000.0 / median, p95));
     }
 }

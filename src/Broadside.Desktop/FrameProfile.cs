@@ -26,6 +26,8 @@ internal sealed class FrameProfile
     readonly double[] phases = new double[PhaseCount];
     // Bytes allocated in each phase over every frame since the start, for the run's split of garbage by phase.
     readonly long[] allocatedByPhase = new long[PhaseCount];
+    // Milliseconds spent in each phase over every frame since the start, for the run's split of a frame by phase.
+    readonly double[] msByPhase = new double[PhaseCount];
     long phaseAlloc;
     int frames;
     readonly Stopwatch phaseClock = new();
@@ -81,6 +83,7 @@ internal sealed class FrameProfile
                 (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds,
                 GC.GetAllocatedBytesForCurrentThread() - alloc0, sceneChanged));
         }
+        for (int i = 0; i < PhaseCount; i++) msByPhase[i] += phases[i];
         sceneChanged = false;
         sinceScene += ms;
         frames++;
@@ -113,6 +116,14 @@ internal sealed class FrameProfile
     public string AllocationByPhase() => string.Format(CultureInfo.InvariantCulture,
         "allocated KiB per frame by phase: update {0:F1} audio {1:F1} draw {2:F1} gui {3:F1}+{4:F1} present {5:F1}",
         allocatedByPhase.Select(b => b / 1024.0 / Math.Max(1, frames)).Cast<object>().ToArray());
+
+    /// <summary>
+    /// Milliseconds per frame in each phase, over the whole run: drawing is the game's side of the graphics driver
+    /// (with a software one, its vertex work too), present is the rasterizer's finishing of the frame.
+    /// </summary>
+    public string TimeByPhase() => string.Format(CultureInfo.InvariantCulture,
+        "ms per frame by phase: update {0:F2} audio {1:F2} draw {2:F2} gui {3:F2}+{4:F2} present {5:F2}",
+        msByPhase.Select(ms => ms / Math.Max(1, frames)).Cast<object>().ToArray());
 
     double P(in Record r, Phase phase) => recordedPhases[r.Index + (int)phase];
 

@@ -43,10 +43,10 @@ internal sealed unsafe class Renderer : IDisposable
     {
         this.forcedLod = forcedLod;
         this.lodNow = lodNow;
-        lit = new ShaderProgram("lit", Shaders.MeshVs, Shaders.LitFs);
-        unlit = new ShaderProgram("unlit", Shaders.MeshVs, Shaders.UnlitFs);
-        litPlain = new ShaderProgram("lit without texture", Shaders.MeshVs, Shaders.Untextured(Shaders.LitFs));
-        unlitPlain = new ShaderProgram("unlit without texture", Shaders.MeshVs, Shaders.Untextured(Shaders.UnlitFs));
+        lit = Program("lit", lit: true, textured: true);
+        unlit = Program("unlit", lit: false, textured: true);
+        litPlain = Program("lit without texture", lit: true, textured: false);
+        unlitPlain = Program("unlit without texture", lit: false, textured: false);
         water = new ShaderProgram("water", Shaders.WaterVs, Shaders.WaterFs);
         batch = new ShaderProgram("batch", Shaders.BatchVs, Shaders.UnlitFs);
         var image = GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -55,10 +55,19 @@ internal sealed unsafe class Renderer : IDisposable
         SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
+    static ShaderProgram Program(string name, bool lit, bool textured)
+    {
+        var (vs, fs) = Shaders.Mesh(lit, textured);
+        return new ShaderProgram(name, vs, fs);
+    }
+
     public TextDrawer Text => text;
 
     /// <summary>Triangles of the meshes drawn in the last Draw, over every camera (the sea included).</summary>
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Meshes drawn in the last Draw, over every camera (the sea included).</summary>
+    public int MeshesDrawn { get; private set; }
 
     /// <summary>A square grid facing +Y, its cells growing with the square of the distance: fine near the camera, reaching the horizon.</summary>
     static EMesh BuildSea()
@@ -88,6 +97,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(Engine.Engine engine)
     {
         gpu.BeginFrame();
+        MeshesDrawn = 0;
         worldMatrices.Clear();
         TrianglesDrawn = 0;
         // Forget the levels of renderers no camera has drawn for a while (gone, or out of view).
@@ -212,28 +222,9 @@ internal sealed unsafe class Renderer : IDisposable
             TrianglesDrawn += drawn.Triangles.Length / 3;
             if (mat.Kind == MaterialKind.Transparent) { transparent.Add((view.Depth(wc), m, drawn)); continue; }
             var program = mat.Kind == MaterialKind.Lit ? mat.Texture != null ? lit : litPlain : mat.Texture != null ? unlit : unlitPlain;
-            program.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
+            Draw(program, mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
         }
-        foreach (var m in waters)
-        {
-            var mat = m.Material!;
-            if (m.Mesh == null)
-            {
-                var p = m.Transform.Position;
-                var at = new Vector3(MathF.Round(camPos.X / SeaSnap) * SeaSnap, p.Y, MathF.Round(camPos.Z / SeaSnap) * SeaSnap);
-                if (gpu.Mesh(sea, out var seaMesh, out _, out _))
-                {
-                    TrianglesDrawn += sea.Triangles.Length / 3;
-                    water.Draw(seaMesh, Gl.C(mat.Color), null, Gl.Model(Matrix4x4.CreateTranslation(at)));
-                }
-                continue;
-            }
-            if (!gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
-            var world = World(m.Transform);
-            if (!view.Sees(Vector3.Transform(center, world), radius * MaxScale(world))) continue;
-            TrianglesDrawn += m.Mesh.Triangles.Length / 3;
-            water.Draw(mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
-        }
+        DrawWaters(view, camPos);
         foreach (var t in labels)
             if (Layers.Contains(cam.CullingMask, t.GameObject.Layer) && view.Sees(t.Transform.Position, t.Size * 20f))
                 transparent.Add((view.Depth(t.Transform.Position), t, null));
@@ -248,8 +239,8 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 gpu.Mesh(drawn!, out var mesh, out _, out _);
                 var mat = m.Material!;
-                if (mat.Texture != null) unlit.Draw(mesh, Gl.C(mat.Color), gpu.Texture(mat.Texture), Gl.Model(World(m.Transform)));
-                else unlitPlain.Draw(mesh, Gl.C(mat.Color), null, Gl.Model(World(m.Transform)));
+                if (mat.Texture != null) Draw(unlit, mesh, Gl.C(mat.Color), gpu.Texture(mat.Texture), Gl.Model(World(m.Transform)));
+                else Draw(unlitPlain, mesh, Gl.C(mat.Color), null, Gl.Model(World(m.Transform)));
             }
             else if (item is TextLabel t)
             {
@@ -275,6 +266,36 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, sw, sh);
         EndScissorMode();
+    }
+
+    void Draw(ShaderProgram program, Raylib_cs.Mesh mesh, Raylib_cs.Color color, Texture2D? texture, in Matrix4x4 model)
+    {
+        program.Draw(mesh, color, texture, model);
+        MeshesDrawn++;
+    }
+
+    void DrawWaters(in View view, Vector3 camPos)
+    {
+        foreach (var m in waters)
+        {
+            var mat = m.Material!;
+            if (m.Mesh == null)
+            {
+                var p = m.Transform.Position;
+                var at = new Vector3(MathF.Round(camPos.X / SeaSnap) * SeaSnap, p.Y, MathF.Round(camPos.Z / SeaSnap) * SeaSnap);
+                if (gpu.Mesh(sea, out var seaMesh, out _, out _))
+                {
+                    TrianglesDrawn += sea.Triangles.Length / 3;
+                    Draw(water, seaMesh, Gl.C(mat.Color), null, Gl.Model(Matrix4x4.CreateTranslation(at)));
+                }
+                continue;
+            }
+            if (!gpu.Mesh(m.Mesh, out var mesh, out var center, out var radius)) continue;
+            var world = World(m.Transform);
+            if (!view.Sees(Vector3.Transform(center, world), radius * MaxScale(world))) continue;
+            TrianglesDrawn += m.Mesh.Triangles.Length / 3;
+            Draw(water, mesh, Gl.C(mat.Color), mat.Texture != null ? gpu.Texture(mat.Texture) : null, Gl.Model(world));
+        }
     }
 
     /// <summary>The largest stretch of a world matrix along its three axes, for bounding spheres.</summary>

@@ -9,10 +9,10 @@ internal static class Shaders
         uniform float uFogStart;
         uniform float uFogEnd;
         uniform float uFogOn;
-        vec3 fogged(vec3 c, vec3 pos) {
-            float f = clamp((length(uViewPos - pos) - uFogStart) / max(uFogEnd - uFogStart, 0.001), 0.0, 1.0) * uFogOn;
-            return mix(c, uFogColor, f);
+        float fogAmount(vec3 pos) {
+            return clamp((length(uViewPos - pos) - uFogStart) / max(uFogEnd - uFogStart, 0.001), 0.0, 1.0) * uFogOn;
         }
+        vec3 fogged(vec3 c, vec3 pos) { return mix(c, uFogColor, fogAmount(pos)); }
         """;
 
     const string Sun = """
@@ -21,9 +21,19 @@ internal static class Shaders
         uniform vec3 uAmbient;
         """;
 
-    /// <summary>Meshes: world position, normal, vertex colour and uv for the fragment stage.</summary>
-    public const string MeshVs = """
-        #version 330
+    /// <summary>
+    /// Meshes, lit by the sun or not, with a texture or without. The light and the fog are worked out per vertex: the
+    /// software rasterizer sets up every value handed to the fragment stage for each triangle and interpolates it for
+    /// each pixel, and that setup was most of what a ship cost. Hull faces are flat, so their light is the same either
+    /// way; fog changes little over one triangle. Culling is on where lit meshes are drawn, so only front faces show.
+    /// </summary>
+    public static (string Vs, string Fs) Mesh(bool lit, bool textured)
+    {
+        string defines = (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        return ("#version 330\n" + defines + Fog + Sun + MeshVsBody, "#version 330\n" + defines + "uniform vec3 uFogColor;\n" + MeshFsBody);
+    }
+
+    const string MeshVsBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -31,37 +41,55 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        out float fragFog;
+        #endif
         void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 c = colDiffuse * vertexColor;
+        #ifdef LIT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            c.rgb *= uAmbient + uLightColor * max(dot(n, -uLightDir), 0.0);
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragFog = fogAmount(pos);
+            fragColor = c;
+        #else
+            fragColor = vec4(fogged(c.rgb, pos), c.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFs = "#version 330\n" + Fog + Sun + """
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
+    const string MeshFsBody = """
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #endif
         out vec4 finalColor;
         void main() {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diff = max(dot(n, -uLightDir), 0.0);
-            vec3 c = albedo.rgb * (uAmbient + uLightColor * diff);
-            finalColor = vec4(fogged(c, fragPos), albedo.a);
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 c = fragColor;
+        #endif
+        #ifndef LIT
+            if (c.a < 0.004) discard;
+        #endif
+        #ifdef TEXTURED
+            c.rgb = mix(c.rgb, uFogColor, fragFog);
+        #endif
+            finalColor = c;
         }
         """;
 
+    /// <summary>World text, particles and lines: unlit, textured, fogged per pixel.</summary>
     public const string UnlitFs = "#version 330\n" + Fog + """
         in vec3 fragPos;
         in vec2 fragTexCoord;
@@ -75,12 +103,6 @@ internal static class Shaders
             finalColor = vec4(fogged(c.rgb, fragPos), c.a);
         }
         """;
-
-    /// <summary>
-    /// A mesh fragment shader for materials without a texture: the same colour (the white texel it would sample is 1),
-    /// without a texture lookup the software rasterizer would make for every pixel.
-    /// </summary>
-    public static string Untextured(string fs) => fs.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
 
     /// <summary>The sea: two long swells and a chop, shrinking with distance so far waves do not shimmer.</summary>
     public const string WaterVs = """
