@@ -38,6 +38,8 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly List<DynamicTree.RayCastResult> rayHits = new();
+    // Computer pilots probe their way ahead with RaycastAll over and over: the table of nearest hits is kept between casts.
+    readonly Dictionary<Collider, RaycastHit> nearestHits = new();
     int queryMask;
     bool queryTriggers, disposed;
     int nextBodyId;
@@ -729,14 +731,15 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (float.IsPositiveInfinity(maxDistance)) world.DynamicTree.RayCast(origin, dir, rayPre, rayCollect, out _, out _, out _);
         else world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayCollect, out _, out _, out _);
         // One hit per collider (a mesh has many triangles), the nearest.
-        var nearest = new Dictionary<Collider, RaycastHit>();
+        var nearest = nearestHits;
         foreach (var r in rayHits)
         {
             var h = Hit(r.Entity!, origin + dir * r.Lambda, r.Normal, r.Lambda);
             if (!nearest.TryGetValue(h.Collider, out var old) || h.Distance < old.Distance) nearest[h.Collider] = h;
         }
         rayHits.Clear();
-        var all = nearest.Values.ToArray();
+        var all = nearest.Count == 0 ? [] : nearest.Values.ToArray();
+        nearest.Clear();
         Array.Sort(all, (a, b) => a.Distance.CompareTo(b.Distance));
         return all;
     }
