@@ -104,7 +104,14 @@ public static class DesktopHost
                 stalled = false;
             }
             engine.Frame(dt, input.Read());
-            if (stalled) engine.StartPending(); // a scene was built: its starts go with it, not into its first drawn frame
+            if (stalled)
+            {
+                engine.StartPending(); // a scene was built: its starts go with it, not into its first drawn frame
+                // What building it left, garbage and kept data alike, is collected here under the loading page. Left
+                // to the first collection in play, the scene's data would be promoted then, and the older generation's
+                // budget, spent on it, would make a later collection in the middle of the battle a deeper one.
+                GC.Collect();
+            }
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Phase.Update);
