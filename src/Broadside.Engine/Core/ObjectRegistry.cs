@@ -16,7 +16,8 @@ internal sealed class ObjectRegistry
     readonly SlotList<Behaviour> fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
     readonly SlotList<Behaviour> guis = new(static b => b.GuiSlot, static (b, s) => b.GuiSlot = s);
     readonly Dictionary<Type, SlotList<Component>> byType = new();
-    readonly List<Behaviour> pendingStart = new();
+    List<Behaviour> pendingStart = new();
+    List<Behaviour>? spareStarts = new();
     readonly List<Component> pendingAwake = new();
     readonly List<(object Target, float Due)> destroyQueue = new();
     List<object>? spareDue = new();
@@ -162,14 +163,25 @@ internal sealed class ObjectRegistry
     public void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var b in batch)
+        // Behaviours made switched off (spare pooled copies among them) wait here for frames on end: the batch is the
+        // list itself, swapped for an empty one, not a copy each frame. Taken, not shared, in case a Start runs starts.
+        var batch = pendingStart;
+        pendingStart = spareStarts ?? new List<Behaviour>();
+        spareStarts = null;
+        try
         {
-            if (b.IsDestroyed || b.Started) continue;
-            if (!b.IsActiveAndEnabled) { pendingStart.Add(b); continue; }
-            b.Started = true;
-            if (b.Hooks.Start) Call(b, "Start", static x => x.Start());
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed || b.Started) continue;
+                if (!b.IsActiveAndEnabled) { pendingStart.Add(b); continue; }
+                b.Started = true;
+                if (b.Hooks.Start) Call(b, "Start", static x => x.Start());
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            spareStarts = batch;
         }
     }
 

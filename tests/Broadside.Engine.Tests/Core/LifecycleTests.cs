@@ -67,6 +67,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BehaviourSwitchedOffBeforeItsFirstFrameStartsOnceWhenSwitchedOnFramesLater()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var journal = new List<string>();
+        var waiting = Add("off", journal);
+        waiting.Enabled = false;
+        var other = Add("on", journal);
+        other.OnUpdate = self => { if (Time.FrameCount == 3) waiting.Enabled = true; };
+        host.Step(2);
+        Assert.DoesNotContain("off.Start", journal);
+        host.Step(3);
+        Assert.Equal(1, journal.Count(j => j == "off.Start"));
+        Assert.True(journal.IndexOf("off.Start") < journal.IndexOf("off.Update"), string.Join(", ", journal));
+        Assert.Equal(1, journal.Count(j => j == "on.Start"));
+    }
+
+    [Fact]
     public void HooksThatAreNotOverriddenAreNeverCalledAndOthersAre()
     {
         using var host = new HeadlessHost();
