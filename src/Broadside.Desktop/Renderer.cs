@@ -197,9 +197,11 @@ internal sealed unsafe class Renderer : IDisposable
         var sun = Light.Sun;
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = sun != null ? Gl.Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
+        // The sea's waves move by the engine's unscaled clock, not the wall's: a picture of a moment shows the same waves
+        // however long a busy machine took to draw it, and they still roll while the battle is paused.
         var frame = new ShaderProgram.Frame(Gl.P(camPos), RenderSettings.Fog && !cam.Orthographic, Gl.Rgb(RenderSettings.FogColor),
             RenderSettings.FogStart, RenderSettings.FogEnd, Gl.P(lightDir), lightColor, Gl.Rgb(RenderSettings.AmbientColor),
-            (float)GetTime(), Gl.Rgb(RenderSettings.SkyHorizonColor));
+            Time.UnscaledElapsed, Gl.Rgb(RenderSettings.SkyHorizonColor));
         lit.Set(frame); unlit.Set(frame); litPlain.Set(frame); unlitPlain.Set(frame); water.Set(frame); batch.Set(frame);
 
         var view = new View(cam, camPos, forward, right, up, aspect, near, far);

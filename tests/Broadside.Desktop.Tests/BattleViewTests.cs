@@ -69,6 +69,28 @@ public class BattleViewTests
         Assert.True(bright < n / 50, $"{bright} of {n} pixels are white");
     }
 
+    /// <summary>Takes seconds of the wall clock on every frame, as a machine busy with other programs may.</summary>
+    sealed class SlowMachine : Behaviour
+    {
+        protected override void Update() => Thread.Sleep(1500);
+    }
+
+    /// <summary>The sight's view of the sea, drawn quickly and drawn slowly: the waves stand where the battle's clock puts them.</summary>
+    [DisplayFact]
+    public void The_sea_drawn_at_a_moment_is_the_same_however_long_the_machine_took_to_get_there()
+    {
+        var quick = shoot("sea-quick.png", h => sight(h, 0f, 5), keep: false);
+        var slow = shoot("sea-slow.png", h => { sight(h, 0f, 5); new GameObject("SlowMachine").AddComponent<SlowMachine>(); }, keep: false);
+        int differ = 0;
+        for (int y = 0; y < quick.Height; y++)
+            for (int x = 0; x < quick.Width; x++)
+            {
+                var a = quick.At(x, y); var b = slow.At(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) differ++;
+            }
+        Assert.True(differ < quick.Width * quick.Height / 1000, $"{differ} pixels differ");
+    }
+
     /// <summary>Looks through the sight at a heading off the bow (degrees to starboard), zoomed in some steps.</summary>
     static void sight(HeadlessHost host, float heading, int zoomSteps)
     {
