@@ -39,7 +39,7 @@ public sealed record DirectoryCluster(string Redis, string ClusterId = "broadsid
             c.UseRedisClustering(o => o.ConfigurationOptions = RedisOptions());
             c.Configure<ClusterOptions>(o => { o.ClusterId = ClusterId; o.ServiceId = ServiceId; });
             // Calls in flight when a silo dies only end at this timeout (30 s by default); callers retry.
-            c.Configure<ClientMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(3));
+            c.Configure<ClientMessagingOptions>(o => o.ResponseTimeout = DirectoryTiming.CallTimeout);
             c.Configure<GatewayOptions>(o => o.GatewayListRefreshPeriod = TimeSpan.FromSeconds(5));
         });
         return b.Build();

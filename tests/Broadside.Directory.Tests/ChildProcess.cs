@@ -28,17 +28,31 @@ public sealed class ChildProcess : IDisposable
     public bool HasExited => process.HasExited;
     public string Output { get { lock (lines) return string.Join('\n', lines); } }
 
-    /// <summary>Waits for a line of output that contains the text; fails with the output so far when the process ends or time runs out.</summary>
-    public void WaitForLine(string text, int timeoutMs = 60000)
+    /// <summary>The exit code, once the process has ended within the time; fails with its output otherwise.</summary>
+    public int WaitForExit(int timeoutMs = 60000) =>
+        process.WaitForExit(timeoutMs) ? process.ExitCode : throw new TimeoutException($"{Name} still running after {timeoutMs} ms:\n{Output}");
+
+    public bool ExitedWith(string text) => process.HasExited && Output.Contains(text, StringComparison.Ordinal);
+
+    /// <summary>Waits for a line of output that contains the text and returns it; fails with the output so far when the process ends or time runs out.</summary>
+    public string WaitForLine(string text, int timeoutMs = 60000)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            lock (lines) if (lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return;
+            lock (lines) if (lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line) return line;
             if (process.HasExited) throw new InvalidOperationException($"{Name} exited ({process.ExitCode}) before '{text}':\n{Output}");
             if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException($"{Name} did not print '{text}' in {timeoutMs} ms:\n{Output}");
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>The port in a line of this process's output: the digits right after the marker.</summary>
+    public int ReportedPort(string line, string after)
+    {
+        int at = line.IndexOf(after, StringComparison.Ordinal);
+        var digits = at < 0 ? "" : new string(line[(at + after.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return int.TryParse(digits, out int port) && port > 0 ? port : throw new InvalidOperationException($"{Name} reported no port after '{after}' in: {line}");
     }
 
     /// <summary>SIGKILL: the process gets no chance to say goodbye.</summary>
@@ -60,6 +74,7 @@ public sealed class ChildProcess : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Concat(["/usr/sbin", "/usr/bin"])
             .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
+    /// <summary>A TCP port free just now, for a program that cannot be told to take one itself: check that it got it.</summary>
     public static int FreeTcpPort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
@@ -67,11 +82,5 @@ public sealed class ChildProcess : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
-    }
-
-    public static int FreeUdpPort()
-    {
-        using var u = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)u.Client.LocalEndPoint!).Port;
     }
 }

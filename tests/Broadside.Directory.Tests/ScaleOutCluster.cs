@@ -32,16 +32,12 @@ public sealed class ScaleOutCluster : IDisposable
         if (redisServer == null) return; // every test of the suite is skipped
         try
         {
-            RedisPort = ChildProcess.FreeTcpPort();
-            redis = new ChildProcess("redis", redisServer, ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]);
-            WaitForRedis();
-            for (int i = 0; i < SiloCount; i++) { SiloPorts[i] = ChildProcess.FreeTcpPort(); GatewayPorts[i] = ChildProcess.FreeTcpPort(); }
+            StartRedis(redisServer);
             for (int i = 0; i < SiloCount; i++) StartSilo(i, wait: false);
-            foreach (var s in Silos) s!.WaitForLine("silo ready");
+            for (int i = 0; i < SiloCount; i++) WaitForSilo(i);
             client = Cluster.BuildClient();
             client.StartAsync().Wait(TimeSpan.FromSeconds(60));
             Grains = client.Services.GetRequiredService<IClusterClient>();
-            for (int i = 0; i < ServerCount; i++) ServerPorts[i] = ChildProcess.FreeUdpPort();
             for (int i = 0; i < ServerCount; i++) StartServer(i, wait: false);
             for (int i = 0; i < ServerCount; i++) WaitForServer(i);
         }
@@ -52,7 +48,7 @@ public sealed class ScaleOutCluster : IDisposable
         }
     }
 
-    public int RedisPort { get; }
+    public int RedisPort { get; private set; }
     public byte[] TicketKey => Encoding.UTF8.GetBytes(keyText);
     public DirectoryCluster Cluster => new($"127.0.0.1:{RedisPort}", clusterId);
     public IClusterClient Grains { get; } = null!;
@@ -62,27 +58,40 @@ public sealed class ScaleOutCluster : IDisposable
 
     string Dotnet => System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-    /// <summary>Starts silo i (again) on fresh ports: a killed silo's ports may linger in the kernel for a while.</summary>
+    /// <summary>Starts silo i (again) on ports it picks itself (a killed silo's ports may linger in the kernel for a while).</summary>
     public void StartSilo(int i, bool wait = true)
     {
-        if (Silos[i] != null) { Silos[i]!.Dispose(); SiloPorts[i] = ChildProcess.FreeTcpPort(); GatewayPorts[i] = ChildProcess.FreeTcpPort(); }
-        Silos[i] = new ChildProcess($"silo {i}", Dotnet, [serverDll, "--silo", "--redis", $"127.0.0.1:{RedisPort}", "--cluster", clusterId,
-            "--bind", "127.0.0.1", "--silo-port", SiloPorts[i].ToString(), "--gateway-port", GatewayPorts[i].ToString()], Environment);
-        if (wait) Silos[i]!.WaitForLine("silo ready");
+        Silos[i]?.Dispose();
+        Silos[i] = Silo($"silo {i}", 0, 0);
+        if (wait) WaitForSilo(i);
     }
 
+    /// <summary>A silo of this cluster with the ports given, not waited for.</summary>
+    public ChildProcess Silo(string name, int siloPort, int gatewayPort) =>
+        new(name, Dotnet, [serverDll, "--silo", "--redis", $"127.0.0.1:{RedisPort}", "--cluster", clusterId,
+            "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(), "--gateway-port", gatewayPort.ToString()], Environment);
+
+    /// <summary>Until the silo is up, reading the ports it took from its ready line.</summary>
+    void WaitForSilo(int i)
+    {
+        string ready = Silos[i]!.WaitForLine("silo ready");
+        SiloPorts[i] = Silos[i]!.ReportedPort(ready, "127.0.0.1:");
+        GatewayPorts[i] = Silos[i]!.ReportedPort(ready, "(gateway ");
+    }
+
+    /// <summary>Starts room server i (again) on a port it picks itself; its players find it at ServerPorts[i] once it is up.</summary>
     public void StartServer(int i, bool wait = true)
     {
         Servers[i]?.Dispose();
         Servers[i] = new ChildProcess($"room server {i}", Dotnet, [serverDll, "--directory", "orleans", "--redis", $"127.0.0.1:{RedisPort}",
-            "--cluster", clusterId, "--server-id", ServerIds[i], "--bind", "127.0.0.1", "--port", ServerPorts[i].ToString(), "--version", Version], Environment);
+            "--cluster", clusterId, "--server-id", ServerIds[i], "--bind", "127.0.0.1", "--port", "0", "--version", Version], Environment);
         if (wait) WaitForServer(i);
     }
 
     /// <summary>Until the server listens and the directory counts it live.</summary>
     void WaitForServer(int i)
     {
-        Servers[i]!.WaitForLine("listening on");
+        ServerPorts[i] = Servers[i]!.ReportedPort(Servers[i]!.WaitForLine("listening on"), "127.0.0.1:");
         Wait(() => Registry.Live().Result.Contains(ServerIds[i]), $"{ServerIds[i]} live in the directory");
     }
 
@@ -99,6 +108,26 @@ public sealed class ScaleOutCluster : IDisposable
             if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException($"waited {timeoutMs} ms for: {what}");
             Thread.Sleep(50);
         }
+    }
+
+    /// <summary>
+    /// Redis cannot be told to take a free port itself (its port 0 means no TCP at all): it gets one that was free a moment
+    /// ago and is started again on another should something else have taken it meanwhile.
+    /// </summary>
+    void StartRedis(string redisServer)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            RedisPort = ChildProcess.FreeTcpPort();
+            redis = new ChildProcess("redis", redisServer, ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]);
+            try
+            {
+                redis.WaitForLine("Ready to accept connections", 30000);
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 5 && redis.ExitedWith("Address already in use")) { redis.Dispose(); }
+        }
+        WaitForRedis();
     }
 
     void WaitForRedis()

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using Broadside.Engine;
 using Broadside.Net;
@@ -117,14 +119,21 @@ public sealed class ScaleOutTests(ScaleOutCluster cluster)
         host.Disconnected += c => hostCause = c;
         guest.Disconnected += c => guestCause = c;
 
-        var clock = Stopwatch.StartNew();
         cluster.Servers[victim]!.Kill();
         try
         {
-            ScaleOutCluster.Wait(() => !cluster.Registry.Live().Result.Contains(cluster.ServerIds[victim]), "the killed server out of the directory");
-            var gone = clock.Elapsed;
-            // Three heartbeats, and some slack for a loaded machine's scheduling.
-            Assert.True(gone < DirectoryTiming.Liveness + TimeSpan.FromSeconds(3), $"out after {gone.TotalSeconds:F1} s");
+            // Dead now, so it beats no more. Its last beat may still be on its way for as long as a call to the directory may
+            // take (later it is dropped); three heartbeats after that beat the directory offers the server no more.
+            var killed = Stopwatch.StartNew();
+            var offeredAtMost = DirectoryTiming.CallTimeout + DirectoryTiming.Liveness;
+            ScaleOutCluster.Wait(() =>
+            {
+                var asked = killed.Elapsed;
+                if (!cluster.Registry.Live().Result.Contains(cluster.ServerIds[victim])) return true;
+                // Judged by when it was asked, not when the answer came: on a loaded machine the answers themselves come late.
+                Assert.True(asked < offeredAtMost, $"still offered when asked {asked.TotalSeconds:F1} s after the kill");
+                return false;
+            }, "the killed server out of the directory");
 
             var late = players.Ready(cluster.ServerPorts[1], "kill-c");
             Assert.True(Players.JoinRandom(late, "kill", 4, create: false));
@@ -166,6 +175,22 @@ public sealed class ScaleOutTests(ScaleOutCluster cluster)
         JoinUntilInRoom(players, second, "keep", 4, create: true);
         Assert.Equal(first.Room!.Name, second.Room!.Name);
         players.Until(() => first.Room!.PlayerCount == 2, "the first player sees the second arrive");
+    }
+
+    [RedisFact]
+    public void SiloWhosePortIsTakenSaysWhichAndStops()
+    {
+        // A port the operator named is not swapped for another behind their back; one the silo chose would be.
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        int taken = ((IPEndPoint)holder.LocalEndpoint).Port;
+        foreach (var (siloPort, gatewayPort) in new[] { (taken, 0), (0, taken) })
+        {
+            using var silo = cluster.Silo($"silo on taken port {siloPort}/{gatewayPort}", siloPort, gatewayPort);
+            Assert.Equal(1, silo.WaitForExit());
+            Assert.Contains(siloPort == taken ? $"at silo port {taken} and gateway port" : $"and gateway port {taken}: address already in use", silo.Output);
+            Assert.DoesNotContain("trying other free ports", silo.Output);
+        }
     }
 
     /// <summary>Join-random (or create), asked again while the directory is still gathering its rooms; a failure says why.</summary>

@@ -11,4 +11,6 @@ public static class DirectoryTiming
     public static readonly TimeSpan Warmup = 2 * Heartbeat;
     /// <summary>How long a bucket trusts its copy of the live servers.</summary>
     public static readonly TimeSpan LiveCache = TimeSpan.FromMilliseconds(500);
+    /// <summary>How long a room server's call to the directory may take; past it the call is given up, and a beat still on its way is dropped.</summary>
+    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(3);
 }
