@@ -31,8 +31,7 @@ public static class DirectoryBench
         try
         {
             var cluster = new DirectoryCluster($"127.0.0.1:{redisPort}", "bench-" + Guid.NewGuid().ToString("N")[..8]);
-            var silos = Enumerable.Range(0, 2).Select(_ => cluster.BuildSilo(IPAddress.Loopback, FreeTcpPort(), FreeTcpPort(), key)).ToList();
-            Task.WaitAll(silos.Select(s => s.StartAsync()).ToArray());
+            var silos = Enumerable.Range(0, 2).Select(_ => cluster.StartSilo(IPAddress.Loopback, 0, 0, key).Host).ToList();
             var directories = Enumerable.Range(0, 3).Select(i => OrleansRoomDirectory.ConnectAsync(cluster, $"bench{i}").Result).ToList();
             var servers = directories.Select(d => new RoomServer(new ServerSettings { Directory = d, TicketKey = key, LogLine = _ => { } })).ToList();
             foreach (var s in servers) s.StartThread();

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -11,6 +12,8 @@ namespace Broadside.Directory;
 public sealed record DirectoryCluster(string Redis, string ClusterId = "broadside")
 {
     public const string ServiceId = "broadside-matchmaking";
+    /// <summary>Starts tried on fresh free ports when another program takes one between choosing and binding it.</summary>
+    const int FreePortAttempts = 5;
 
     /// <summary>A silo hosting the directory's grains on these ports, signing tickets with the key.</summary>
     public IHost BuildSilo(IPAddress address, int siloPort, int gatewayPort, byte[] ticketKey)
@@ -29,6 +32,37 @@ public sealed record DirectoryCluster(string Redis, string ClusterId = "broadsid
         return b.Build();
     }
 
+    /// <summary>
+    /// Builds and starts a silo, returning it with the ports it listens on. A port given as 0 is chosen free; Orleans must
+    /// advertise its ports before it listens, so it cannot bind port 0 itself, and the start is tried again on other free
+    /// ports (saying so through retrying) should another program take one in the moment before the silo binds it.
+    /// Throws IOException, saying which ports, when a named port is taken or no free ones could be had.
+    /// </summary>
+    public (IHost Host, int SiloPort, int GatewayPort) StartSilo(IPAddress address, int siloPort, int gatewayPort, byte[] ticketKey, Action<string>? retrying = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            int silo = siloPort != 0 ? siloPort : FreeTcpPort(address, gatewayPort);
+            int gateway = gatewayPort != 0 ? gatewayPort : FreeTcpPort(address, silo);
+            var host = BuildSilo(address, silo, gateway, ticketKey);
+            try
+            {
+                host.Start();
+                return (host, silo, gateway);
+            }
+            catch (Exception ex) when (AddressInUse(ex))
+            {
+                try { host.Dispose(); } catch (Exception) { } // it never started: nothing of it is worth a fault here
+                // Trying again helps only when the port taken is one chosen here, not one the caller named.
+                bool chosen = (siloPort == 0 || gatewayPort == 0) && Free(address, siloPort) && Free(address, gatewayPort);
+                if (!chosen || attempt == FreePortAttempts)
+                    throw new IOException($"cannot listen on {address} at silo port {silo} and gateway port {gateway}: address already in use"
+                        + (chosen ? $" ({attempt} tries with free ports)" : ""), ex);
+                retrying?.Invoke($"silo port {silo} or gateway port {gateway} was taken before the silo bound it; trying other free ports");
+            }
+        }
+    }
+
     /// <summary>A client of the cluster, as a room server holds one.</summary>
     public IHost BuildClient()
     {
@@ -43,6 +77,36 @@ public sealed record DirectoryCluster(string Redis, string ClusterId = "broadsid
             c.Configure<GatewayOptions>(o => o.GatewayListRefreshPeriod = TimeSpan.FromSeconds(5));
         });
         return b.Build();
+    }
+
+    static bool AddressInUse(Exception? ex)
+    {
+        for (; ex != null; ex = ex.InnerException)
+            if (ex is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
+        return false;
+    }
+
+    /// <summary>Whether the named TCP port can be bound on the address just now; true for 0 (none named).</summary>
+    static bool Free(IPAddress address, int port)
+    {
+        if (port == 0) return true;
+        var probe = new TcpListener(address, port);
+        try { probe.Start(); return true; }
+        catch (SocketException) { return false; }
+        finally { probe.Stop(); }
+    }
+
+    /// <summary>A TCP port free on the address just now, other than the one given.</summary>
+    static int FreeTcpPort(IPAddress address, int other)
+    {
+        while (true)
+        {
+            var probe = new TcpListener(address, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            if (port != other) return port;
+        }
     }
 
     ConfigurationOptions RedisOptions()

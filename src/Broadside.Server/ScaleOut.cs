@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using Broadside.Directory;
 using Broadside.Net;
 using Microsoft.Extensions.DependencyInjection;
@@ -24,8 +23,6 @@ sealed class ScaleOut
         """;
 
     static readonly TimeSpan StopBound = TimeSpan.FromSeconds(15);
-    /// <summary>Starts tried with fresh free ports when another program takes one between choosing and binding it.</summary>
-    const int FreePortAttempts = 5;
     public bool Orleans, Silo;
     public string? Redis, KeyFile;
     public string Cluster = "broadside", ServerId = Guid.NewGuid().ToString("N"), PublicHost = "127.0.0.1";
@@ -76,34 +73,13 @@ sealed class ScaleOut
     public int RunSilo(IPAddress bind)
     {
         var address = bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind;
-        byte[] key = TicketKey();
-        IHost? host = null;
-        int siloPort = 0, gatewayPort = 0;
-        // Orleans must know its ports before it listens (it advertises them in the membership table), so a free one is
-        // chosen here and the start is tried again should another program take it in the moment before the silo binds.
-        for (int attempt = 1; host == null; attempt++)
+        IHost host;
+        int siloPort, gatewayPort;
+        try { (host, siloPort, gatewayPort) = Directory.StartSilo(address, SiloPort, GatewayPort, TicketKey(), Console.Error.WriteLine); }
+        catch (IOException ex)
         {
-            siloPort = SiloPort != 0 ? SiloPort : FreeTcpPort(address, GatewayPort);
-            gatewayPort = GatewayPort != 0 ? GatewayPort : FreeTcpPort(address, siloPort);
-            var candidate = Directory.BuildSilo(address, siloPort, gatewayPort, key);
-            try
-            {
-                candidate.Start();
-                host = candidate;
-            }
-            catch (Exception ex) when (AddressInUse(ex))
-            {
-                try { candidate.Dispose(); } catch (Exception) { } // a host that never started holds nothing worth a fault here
-                // Trying again helps only when the port taken is one chosen here, not one the operator named.
-                bool chosen = (SiloPort == 0 || GatewayPort == 0) && Free(address, SiloPort) && Free(address, GatewayPort);
-                if (!chosen || attempt == FreePortAttempts)
-                {
-                    Console.Error.WriteLine($"broadside-server: cannot listen on {address} at silo port {siloPort} and gateway port {gatewayPort}: address already in use"
-                        + (chosen ? $" ({attempt} tries with free ports)" : ""));
-                    return 1;
-                }
-                Console.Error.WriteLine($"silo port {siloPort} or gateway port {gatewayPort} was taken before the silo bound it; trying other free ports");
-            }
+            Console.Error.WriteLine($"broadside-server: {ex.Message}");
+            return 1;
         }
         // With Redis gone a silo's goodbye can wait for ever: past a bound it leaves without one, as a crash would.
         host.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.Register(() => new Thread(() =>
@@ -117,36 +93,6 @@ sealed class ScaleOut
         // Not disposed: with Redis unreachable the connection's disposal can hang, and the process ends here anyway.
         Console.WriteLine("silo stopped");
         return 0;
-    }
-
-    static bool AddressInUse(Exception? ex)
-    {
-        for (; ex != null; ex = ex.InnerException)
-            if (ex is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
-        return false;
-    }
-
-    /// <summary>Whether the named TCP port can be bound on the address just now; true for 0 (none named).</summary>
-    static bool Free(IPAddress address, int port)
-    {
-        if (port == 0) return true;
-        var probe = new TcpListener(address, port);
-        try { probe.Start(); return true; }
-        catch (SocketException) { return false; }
-        finally { probe.Stop(); }
-    }
-
-    /// <summary>A TCP port free on the address just now, other than the one given.</summary>
-    static int FreeTcpPort(IPAddress address, int other = 0)
-    {
-        while (true)
-        {
-            var probe = new TcpListener(address, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            if (port != other) return port;
-        }
     }
 
     static int Port(string v) =>
