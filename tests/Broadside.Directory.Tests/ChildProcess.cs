@@ -28,11 +28,21 @@ public sealed class ChildProcess : IDisposable
     public bool HasExited => process.HasExited;
     public string Output { get { lock (lines) return string.Join('\n', lines); } }
 
-    /// <summary>The exit code, once the process has ended within the time; fails with its output otherwise.</summary>
-    public int WaitForExit(int timeoutMs = 60000) =>
-        process.WaitForExit(timeoutMs) ? process.ExitCode : throw new TimeoutException($"{Name} still running after {timeoutMs} ms:\n{Output}");
+    /// <summary>The exit code, once the process has ended within the time and all its output is read; fails with its output otherwise.</summary>
+    public int WaitForExit(int timeoutMs = 60000)
+    {
+        if (!process.WaitForExit(timeoutMs)) throw new TimeoutException($"{Name} still running after {timeoutMs} ms:\n{Output}");
+        process.WaitForExit(); // the timed wait can return before the last lines are read
+        return process.ExitCode;
+    }
 
-    public bool ExitedWith(string text) => process.HasExited && Output.Contains(text, StringComparison.Ordinal);
+    /// <summary>Whether the process has ended with the text among its output.</summary>
+    public bool ExitedWith(string text)
+    {
+        if (!process.HasExited) return false;
+        WaitForExit();
+        return Output.Contains(text, StringComparison.Ordinal);
+    }
 
     /// <summary>Waits for a line of output that contains the text and returns it; fails with the output so far when the process ends or time runs out.</summary>
     public string WaitForLine(string text, int timeoutMs = 60000)
