@@ -148,6 +148,9 @@ public class GameManager
                 invokeMenu("openGameFinishedMenu", 8f);
                 break;
             case GameType.ONLINE_BATTLE:
+                // The result page shows what the opponent won, by the health its ship kept; the award left in the
+                // state is the offline set-up's.
+                setOnlineAwards(OnlineBehaviourScript.health);
                 setBattleParams();
                 invokeMenu("openOnlineDeathMenu", 10f);
                 break;

@@ -94,6 +94,33 @@ public class ResultPageTests
         Assert.Equal(new[] { "1" }, shown(m.looserEmblemaContainer));
     }
 
+    /// <summary>
+    /// The set-up page leaves the offline award it last showed in the game state; after an online loss the winner's
+    /// half shows what the opponent won, paid by the health its ship kept, not that leftover.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, "3K$", "15")]
+    [InlineData(60f, "2K$", "10")]
+    [InlineData(10f, "1K$", "5")]
+    public void AfterAnOnlineLossTheWinnersRewardIsTheOnlineAward(float opponentHealth, string coins, string rank)
+    {
+        using var host = new HeadlessHost();
+        ServiceStandIn.install().joinRoomWith(new Dictionary<string, object?> { ["player_shots"] = 16f });
+        var rig = new HudRig(host, GameManager.GameType.ONLINE_BATTLE);
+        var game = GameManager.instance;
+        (game.battleCoinAward, game.battleRankAward) = (14_700, 74);
+        OnlineBehaviourScript.health = opponentHealth;
+
+        game.doDeathAction(GameManager.DeathReason.DESTROY);
+        host.RunFor(11f);
+
+        var m = rig.menu;
+        Assert.True(m.pages.onlineWinMenu!.ActiveSelf);
+        Assert.Equal("GAME OVER", m.winLooseText!.Text);
+        Assert.Equal((coins, rank), (text(m.winnerPlayerRewardCoinsText), text(m.winnerPlayerRankText)));
+        Assert.Equal(("0$", "0"), (text(m.looserRewardCoinsText), text(m.looserRankText)));
+    }
+
     [Fact]
     public void AContainerWithoutTheItemOrItsDefaultShowsNothing()
     {
