@@ -20,6 +20,23 @@ public class HangarTests
         Assert.Equal(text, rig.shown(rig.home.menuParams.coinsCountText));
     }
 
+    [Fact]
+    public void A_new_captain_has_a_name_from_the_first_menu_on()
+    {
+        using var rig = new MenuRig();
+        string name = PlayerModel.instance.getPlayerUsername();
+        Assert.Matches("^[A-Z][a-z]+[0-9]{3}$", name);
+        Assert.Equal(name, GameObject.Find("Captain")!.GetComponent<CaptainBadge>()!.userName!.Text);
+
+        rig.tap("HomeMenu_SettingsButton");
+        rig.tap("SettingsMenu_PlayerButton");
+        Assert.Equal(name, GameObject.Find(PlayerUsername.fieldName)!.GetComponentInChildren<InputField>()!.Text);
+
+        // The name stays the captain's: the battle keeps it.
+        GameManager.instance.awakeGame();
+        Assert.Equal(name, PlayerModel.instance.getPlayerUsername());
+    }
+
     [Theory]
     [InlineData(9_999f, "9999")]
     [InlineData(10_000f, "10K")]

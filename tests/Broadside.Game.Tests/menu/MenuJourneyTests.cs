@@ -44,6 +44,8 @@ public class MenuJourneyTests
                 rig.tap("SettingsMenu_PlayerButton");
                 rig.host.Step(1);
                 rig.tap(PlayerUsername.fieldName);
+                // The captain's given name goes first.
+                for (int i = PlayerModel.instance.getPlayerUsername().Length; i > 0; i--) rig.key(Key.Backspace);
                 rig.host.Type("Hornblower");
                 rig.host.Step(1);
                 rig.key(Key.Enter);

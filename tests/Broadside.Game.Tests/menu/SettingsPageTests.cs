@@ -82,6 +82,8 @@ public class SettingsPageTests
         var field = rig.menu.pages.SettingsMenu!.GetComponent<SettingsMenuScript>()!.userName!;
         rig.tap(PlayerUsername.fieldName);
         Assert.True(field.IsFocused);
+        Assert.Equal(PlayerModel.instance.getPlayerUsername(), field.Text); // the name given to a new captain
+        for (int i = field.Text.Length; i > 0; i--) rig.key(Key.Backspace);
 
         // Typed text, a backspace, and Enter: trimmed and stored; colour tags stay plain text.
         rig.host.Type("  <Color=Red>Jox");

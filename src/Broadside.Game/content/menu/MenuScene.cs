@@ -33,6 +33,8 @@ public static class MenuScene
 
     public static void build()
     {
+        // A new captain is named before the bar, the captain page and the game services' sign-in first show the name.
+        GameManager.instance.setPlayerUsername();
         new GameObject("InputManager").AddComponent<InputManager>();
         var menu = new GameObject("MainMenu").AddComponent<MainMenuController>();
         buildServices();
