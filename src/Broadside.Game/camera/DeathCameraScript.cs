@@ -107,17 +107,20 @@ public class DeathCameraScript : Behaviour
         return true;
     }
 
-    // The longer side of the vehicle's hull, from its colliders' bounds.
+    // The longer side of the vehicle's drawn hull; without one, of the bounds of all its colliders together (a hull
+    // collides as several pieces, each far shorter than the vehicle).
     static float lengthOf(WaterVehicleScript v)
     {
-        float length = 0f;
+        var hull = v.hullBounds.Size;
+        if (hull.Z > 0f) return MathF.Max(hull.X, hull.Z);
+        Bounds? all = null;
         foreach (var c in v.GetComponentsInChildren<Collider>())
         {
             if (c.IsTrigger) continue;
-            var size = c.Bounds.Size;
-            length = MathF.Max(length, MathF.Max(size.X, size.Z));
+            var b = c.Bounds;
+            all = all is { } a ? Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)) : b;
         }
-        return length;
+        return all is { } u ? MathF.Max(u.Size.X, u.Size.Z) : 0f;
     }
 
     static bool afloat(WaterVehicleScript? v) => v.Exists() && v.GameObject.ActiveInHierarchy && v.health > 0f;

@@ -36,6 +36,8 @@ public class DeathCameraTests
         Assert.True(wreckView is { Enabled: true } && wreckView.target == own.GameObject);
         Assert.Null(cam.Transform.Parent);
         var offset = cam.Transform.Position - own.position;
+        // Clear of the whole hull, not of one of the pieces it collides with.
+        Assert.True(new Vector2(offset.X, offset.Z).Length() > own.hullBounds.Size.Z, $"{offset} from a wreck {own.hullBounds.Size.Z} m long");
         Assert.True(offset.Y > 10f && Vector3.Dot(cam.Transform.Forward, -offset) > 0.9f * offset.Length(), $"over the wreck, looking at it: {offset}");
         Assert.False(ShipCameraScript.instance!.isZoomed);
         Assert.False(GameObject.Find("ZoomUI")?.ActiveInHierarchy ?? false);
@@ -70,6 +72,7 @@ public class DeathCameraTests
         var behind = camera().Transform.Position - first.position;
         Assert.True(Vector3.Dot(behind with { Y = 0f }, first.Transform.Forward with { Y = 0f }) < 0f, $"not behind the followed ship: {behind}");
         Assert.InRange(new Vector2(behind.X, behind.Z).Length(), follow.distance * 0.5f, follow.distance * 2f);
+        Assert.True(follow.distance > first.hullBounds.Size.Z, $"{follow.distance} m behind a ship {first.hullBounds.Size.Z} m long");
 
         first.explosionDamage(100_000f, first.position, 0f, Layers.NameToLayer("Player"));
         host.Step(2);
