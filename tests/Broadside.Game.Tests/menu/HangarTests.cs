@@ -20,6 +20,47 @@ public class HangarTests
         Assert.Equal(text, rig.shown(rig.home.menuParams.coinsCountText));
     }
 
+    /// <summary>
+    /// The leaderboard and achievements pages cover the hangar: a click on them, their "Close" included (on a 16:9
+    /// window it lies over "BATTLE"), presses nothing of the hangar below.
+    /// </summary>
+    [Theory]
+    [InlineData("Leaderboard")]
+    [InlineData("Achievements")]
+    public void A_services_page_holds_the_clicks_that_land_on_it(string button)
+    {
+        using var rig = new MenuRig();
+        var services = LocalServices.install(rig.host.DataDirectory);
+        GameObject.FindObjectOfType<PlayServiceUtilScript>()!.connect();
+        rig.host.Step(3);
+        rig.tap(button);
+        rig.host.Step(2);
+        Assert.NotNull(services.OpenView);
+
+        int shown = GameManager.instance.currentVehicle;
+        rig.tap("HomeMenu_LeftArrowButton");
+        rig.host.Step(2);
+        Assert.NotNull(services.OpenView);
+        Assert.Equal(shown, GameManager.instance.currentVehicle);
+
+        var close = rig.host.Engine.Gui.Focusables.Single(f => f.Role == FocusRole.Back).Rect;
+        var battle = HudRig.pixel(GameObject.Find("HomeMenu_BattleButton")!);
+        var at = new System.Numerics.Vector2(close.X + close.Width / 2, Screen.Height - (close.Y + close.Height / 2));
+        if (MathF.Abs(at.X - battle.X) < 60f && MathF.Abs(at.Y - battle.Y) < 25f) at = battle; // the very spot of both
+        rig.host.TouchDown(0, at);
+        rig.host.Step(1);
+        rig.host.TouchUp(0);
+        rig.host.Step(2);
+        Assert.Null(services.OpenView);
+        Assert.False(MenuRig.active(rig.menu.pages.BattleMenu), "closing the " + button + " opened the set-up page");
+        Assert.True(MenuRig.active(rig.menu.pages.HomeMenu));
+
+        // With the page gone the hangar answers again.
+        rig.tap("HomeMenu_BattleButton");
+        rig.host.Step(2);
+        Assert.True(MenuRig.active(rig.menu.pages.BattleMenu));
+    }
+
     [Fact]
     public void A_new_captain_has_a_name_from_the_first_menu_on()
     {
