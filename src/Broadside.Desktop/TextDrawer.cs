@@ -92,13 +92,17 @@ internal sealed unsafe class TextDrawer : IDisposable
         var key = (text, color, rich, f.BaseSize);
         if (layouts.TryGetValue(key, out var layout)) return layout;
         if (layouts.Count >= MaxLayouts) layouts.Clear(); // texts that change every frame (clocks, counters) do not pile up
+        return layouts[key] = Build(text, color, rich, f);
+    }
+
+    // Apart from LayoutOf, so that the closure over the font is made only for a new layout, not on every label's lookup.
+    static Layout Build(string text, Engine.Color color, bool rich, Font f)
+    {
         var lines = Lines(rich ? RichText.Parse(text, color) : [new TextRun(text, color)]);
         var runs = lines.Select(l => l.ToArray()).ToArray();
         var runWidths = runs.Select(l => l.Select(r => LineWidth(f, [r])).ToArray()).ToArray();
         var lineWidths = runWidths.Select(w => w.Sum()).ToArray();
-        layout = new Layout(runs, runWidths, lineWidths, lineWidths.Max());
-        layouts[key] = layout;
-        return layout;
+        return new Layout(runs, runWidths, lineWidths, lineWidths.Max());
     }
 
     /// <summary>Splits runs into lines at '\n'.</summary>
