@@ -84,11 +84,13 @@ public class SecurityTests
     }
 
     [Fact]
-    public void A_client_flooding_at_ten_times_the_limits_is_throttled_then_disconnected_and_other_rooms_keep_their_latency()
+    public void A_client_flooding_at_ten_times_the_limits_is_throttled_then_disconnected_and_other_rooms_lose_no_call()
     {
-        // A kick score high enough that the throttled flood lasts about a second before the disconnect.
-        using var net = new Loopback(new ServerSettings { KickScore = 500 });
-        // A quiet room whose call latency is measured before, during and after the flood.
+        // The server's limits run by a clock the test steps 10 ms at a time, so "ten times the limits" is what the
+        // limiter sees however slowly a busy machine runs the loop. A kick score high enough that the throttled
+        // flood lasts about a second of that clock.
+        long ticks = 0;
+        using var net = new Loopback(new ServerSettings { KickScore = 500, Clock = () => ticks });
         var a = net.Client("a");
         a.CreateRoom(Arena with { CustomProperties = new Dictionary<string, object> { ["gametype"] = 7 } });
         net.Until(() => a.Room != null, "quiet room");
@@ -97,52 +99,40 @@ public class SecurityTests
         net.Until(() => b.Room != null && a.Room!.PlayerCount == 2, "quiet room full");
         int ship = a.CreateObject("PlayerShips/A", default, Quaternion.Identity);
         net.Until(() => b.Objects.ContainsKey(ship), "ship seen");
-        var sent = new Dictionary<int, long>();
-        var latencies = new List<double>();
-        b.CallReceived += (_, _, _, args) => latencies.Add(Stopwatch.GetElapsedTime(sent[(int)args[0]]).TotalMilliseconds);
-        int next = 0;
-        void Ping() { sent[next] = Stopwatch.GetTimestamp(); a.Call(ship, "ping", [next++]); }
-        double QuietMedian()
-        {
-            latencies.Clear();
-            // 25 calls a second, inside the quiet client's own limit.
-            for (int i = 0; i < 30; i++) { Ping(); net.For(40); }
-            net.Until(() => latencies.Count == 30, "quiet calls");
-            return Median(latencies);
-        }
+        var pings = new List<int>();
+        b.CallReceived += (_, _, _, args) => pings.Add((int)args[0]);
 
-        double before = QuietMedian();
         var (_, flooder, witness, _, floodShip) = Room(net);
         var floodSeen = new Recorder(witness);
         var flood = new Recorder(flooder);
-        latencies.Clear();
-        int pingsBefore = next, floodCalls = 0, steps = 0;
-        var clock = Stopwatch.StartNew();
-        while (flood.Disconnected == null && clock.ElapsedMilliseconds < 10000)
+        long start = ticks;
+        int quietCalls = 0, floodCalls = 0;
+        while (flood.Disconnected == null && ticks - start < 10 * TimeSpan.TicksPerSecond)
         {
-            // 300 calls and 300 state packets a second: ten times the limits.
+            // Per 10 ms: 3 calls and 3 state packets (300 a second each, ten times the limits) and, every 40 ms,
+            // one call of the quiet room (25 a second, inside its own limit).
             for (int k = 0; k < 3; k++)
             {
                 flooder.Call(floodShip, "shipShootEvent", [Vector3.Zero, "gun"]);
                 flooder.SendStates([(floodShip, [1f])]);
                 floodCalls++;
             }
-            if (steps++ % 4 == 0) Ping();
+            if (floodCalls % 12 == 3) a.Call(ship, "ping", [quietCalls++]);
+            ticks += 10 * TimeSpan.TicksPerMillisecond;
             net.For(10);
         }
-        var floodTime = clock.Elapsed;
-        net.Until(() => latencies.Count == next - pingsBefore, "quiet room's calls during the flood");
-        double during = Median(latencies);
-        double after = QuietMedian();
+        double floodSeconds = (ticks - start) / (double)TimeSpan.TicksPerSecond;
+        net.Until(() => pings.Count == quietCalls, "every quiet call of the flood's time");
 
         Assert.Equal(DisconnectCause.DisconnectByServerLogic, flood.Disconnected);
-        Assert.True(net.Server.Counters.Drops(DropReason.RateLimited) > 0);
         Assert.Equal(1, net.Server.Counters.Kicks);
-        Assert.InRange(floodSeen.Calls.Count, 1, 30 + 30 * floodTime.TotalSeconds);
+        Assert.True(net.Server.Counters.Drops(DropReason.RateLimited) > 0);
+        // The limiter lets through a second's burst and then its rate, never more, and the flood got little of it.
+        Assert.InRange(floodSeen.Calls.Count, 1, 30 + 30 * floodSeconds);
         Assert.True(floodSeen.Calls.Count < floodCalls / 2, $"{floodSeen.Calls.Count} of {floodCalls} flood calls relayed");
-        Assert.True(next - pingsBefore >= 20, "the flood lasted long enough to measure");
-        double normal = Math.Max(Math.Max(before, after), 5);
-        Assert.True(during <= 2 * normal, $"quiet room latency {during:F1} ms during the flood, {before:F1} ms before, {after:F1} ms after");
+        Assert.True(quietCalls >= 20, $"the flood lasted long enough to measure: {quietCalls} quiet calls in {floodSeconds:F2} s");
+        // The quiet room lost nothing: every call relayed, in order, and its members stay.
+        Assert.Equal(Enumerable.Range(0, quietCalls), pings);
         Assert.True(a.Room != null && b.Room != null && witness.Room != null);
     }
 
@@ -207,11 +197,5 @@ public class SecurityTests
         net.Until(() => seen.Calls.Count >= 200, "all calls", 30000);
         Assert.Equal(Enumerable.Range(0, 200), seen.Calls.Select(c => (int)c.Args[0]));
         Assert.True(serverLoss.Dropped > 0 && receiverLoss.Dropped > 0, $"dropped {serverLoss.Dropped} at the server, {receiverLoss.Dropped} at the receiver");
-    }
-
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

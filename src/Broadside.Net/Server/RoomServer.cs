@@ -514,5 +514,5 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     static string Describe(Dictionary<string, object?> props) => props.Count == 0 ? "no properties" : string.Join(", ", props.Select(p => $"{p.Key}={p.Value}"));
 
-    static long Now => Environment.TickCount64 * TimeSpan.TicksPerMillisecond;
+    long Now => Settings.Clock();
 }

@@ -29,6 +29,8 @@ public sealed record ServerSettings
     public float ControlPerSecond { get; init; } = 30;
     /// <summary>Violation score (each bad or excessive message adds one, decaying at one per second) that gets a peer disconnected.</summary>
     public float KickScore { get; init; } = 20;
+    /// <summary>The clock the rate limits and the violation score run by, in ticks of 100 ns; the machine's unless a test steps its own.</summary>
+    public Func<long> Clock { get; init; } = () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond;
     /// <summary>Milliseconds of silence after which a peer counts as gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10000;
     /// <summary>Sockets sharing the port, each with a library receive and send thread of its own (more serve more clients).</summary>
