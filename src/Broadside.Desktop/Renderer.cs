@@ -22,6 +22,7 @@ internal sealed unsafe class Renderer : IDisposable
     readonly TextDrawer text = new();
     readonly ShaderProgram lit, unlit, litPlain, unlitPlain, water, batch;
     readonly Texture2D particleTexture;
+    readonly ParticleBatch particleBatch = new();
     readonly EMesh sea = BuildSea();
     readonly Dictionary<Transform, Matrix4x4> worldMatrices = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> renderers = new();
@@ -258,6 +259,7 @@ internal sealed unsafe class Renderer : IDisposable
         foreach (var e in emitters)
             if (Layers.Contains(cam.CullingMask, e.GameObject.Layer) && view.Sees(e.Transform.Position, e.Reach) && e.Particles.Length > 0)
                 DrawParticles(e, view);
+        particleBatch.Flush(batch, particleTexture);
         EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -410,24 +412,13 @@ internal sealed unsafe class Renderer : IDisposable
 
     void DrawParticles(ParticleEmitter e, in View view)
     {
-        Rlgl.SetTexture(particleTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in e.Particles)
         {
             var pos = e.WorldPosition(p);
             float s = e.SizeOf(p) / 2;
             if (!view.Sees(pos, s)) continue;
-            var c = Gl.C(e.ColorOf(p));
-            var r = view.Right * s; var u = view.Up * s;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0, 0); Gl.Vertex(pos - r + u);
-            Rlgl.TexCoord2f(0, 1); Gl.Vertex(pos - r - u);
-            Rlgl.TexCoord2f(1, 1); Gl.Vertex(pos + r - u);
-            Rlgl.TexCoord2f(1, 0); Gl.Vertex(pos + r + u);
+            particleBatch.Add(batch, particleTexture, pos, view.Right * s, view.Up * s, Gl.C(e.ColorOf(p)));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Draws this frame's overlay commands in pixels, top-left origin.</summary>
@@ -461,6 +452,7 @@ internal sealed unsafe class Renderer : IDisposable
         gpu.Dispose();
         text.Dispose();
         UnloadTexture(particleTexture);
+        particleBatch.Dispose();
         lit.Dispose(); unlit.Dispose(); litPlain.Dispose(); unlitPlain.Dispose(); water.Dispose(); batch.Dispose();
     }
 }
