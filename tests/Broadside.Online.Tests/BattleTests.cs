@@ -16,14 +16,14 @@ public class BattleTests
     sealed record Outcome(double worstHealthLagSeconds, int healthChanges);
 
     // Bob (no flag, no emblem) opens the room and sits still; Ann's bot pilot finds him, fights and sinks him.
-    static Outcome fight(OnlineRig rig, Net.RoomClientOptions? options = null)
+    static Outcome fight(OnlineRig rig, Net.RoomClientOptions? options = null, float health = 9f)
     {
         var bob = rig.game("Mountains", Look.profile("Bob", 0, 0), seed: 3, options: options);
         rig.until(() => bob.Client.InRoom, "Bob's room", 60);
         var ann = rig.game("Mountains", () => { BotProfile.prepare(); Prefs.SetString("userName", "Ann"); Prefs.SetInt("player_flag", 6); Prefs.SetInt("player_emblema", 2); }, seed: 4, options: options);
         rig.until(() => ann.state() == State.STARTED && bob.state() == State.STARTED && ann.copies().Length == 1 && bob.copies().Length == 1, "the match with both ships", 60);
 
-        // Bob's ship comes to lie 180 to Ann's right, heading −90° (west), with little health left.
+        // Bob's ship comes to lie 180 to Ann's right, heading −90° (west), with the given health left.
         var (annAt, annRight) = ann.Run(() => (ann.own()!.position, ann.own()!.right));
         bob.Run(() =>
         {
@@ -31,7 +31,7 @@ public class BattleTests
             ship.Transform.Position = new Vector3(annAt.X + annRight.X * 180f, ship.position.Y, annAt.Z + annRight.Z * 180f);
             ship.Transform.Rotation = Quat.Euler(0f, -90f, 0f);
             if (ship.thisRigidbody is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
-            ship.health = 9f;
+            ship.health = health;
         });
 
         // The owner's health reaches the copy within a state period or so.
@@ -59,7 +59,9 @@ public class BattleTests
     public void TheWinnerAndTheLoserSeeTheSameHealthAndEachOthersStatisticsOnTheirResultPages()
     {
         using var rig = new OnlineRig();
-        var outcome = fight(rig);
+        // Two broadsides: the second sinks Bob, and its last shell, a frame behind the others, strikes Ann's copy of him
+        // while his health of 0 is still on its way to her.
+        var outcome = fight(rig, health: 40f);
         var (bob, ann) = (rig.games[0], rig.games[1]);
         Assert.InRange(outcome.worstHealthLagSeconds, 0, 1.0);
         Assert.True(bob.Run(() => bob.own()!.health) <= 0f);
@@ -86,7 +88,9 @@ public class BattleTests
             var m = GameMenuController.instance!;
             Assert.Equal("YOU WON!", m.winLooseText!.Text);
             Assert.Equal(("Ann", "Bob"), (m.winnerName!.Text, m.looserName!.Text));
-            Assert.Equal((n(bobStats.shotCount), n(bobStats.hitCount), n(bobStats.receivedHitCount)), (text(m.looserShotCount), text(m.looserHitCount), text(m.looserReceivedHitCount)));
+            // Each side's hits are the hits the other took, as counted where they did their damage.
+            Assert.Equal((n(annStats.shotCount), n(bobStats.receivedHitCount), n(annStats.receivedHitCount)), (text(m.winnerShotCount), text(m.winnerHitCount), text(m.winnerReceivedHitCount)));
+            Assert.Equal((n(bobStats.shotCount), n(annStats.receivedHitCount), n(bobStats.receivedHitCount)), (text(m.looserShotCount), text(m.looserHitCount), text(m.looserReceivedHitCount)));
             Assert.Equal(new[] { "no_flag" }, shown(m.looserFlagContainer));
             Assert.Equal(new[] { "1" }, shown(m.looserEmblemaContainer));
             Assert.Equal(new[] { "flag_6" }, shown(m.winnerFlagContainer));
@@ -96,7 +100,8 @@ public class BattleTests
             var m = GameMenuController.instance!;
             Assert.Equal("GAME OVER", m.winLooseText!.Text);
             Assert.Equal(("Ann", "Bob"), (m.winnerName!.Text, m.looserName!.Text));
-            Assert.Equal((n(annStats.shotCount), n(annStats.hitCount), n(annStats.receivedHitCount)), (text(m.winnerShotCount), text(m.winnerHitCount), text(m.winnerReceivedHitCount)));
+            Assert.Equal((n(annStats.shotCount), n(bobStats.receivedHitCount), n(annStats.receivedHitCount)), (text(m.winnerShotCount), text(m.winnerHitCount), text(m.winnerReceivedHitCount)));
+            Assert.Equal((n(bobStats.shotCount), n(annStats.receivedHitCount), n(bobStats.receivedHitCount)), (text(m.looserShotCount), text(m.looserHitCount), text(m.looserReceivedHitCount)));
             Assert.Equal(new[] { "flag_6" }, shown(m.winnerFlagContainer));
             Assert.Equal(new[] { "2" }, shown(m.winnerEmblemaContainer));
         });

@@ -244,23 +244,24 @@ public class GameMenuController : MenuController<GameMenuController>
         looserReceivedHitCount?.addText(received);
     }
 
+    // A hit is settled where its damage is dealt, on the struck ship's owner: the shooter's own count also takes shells
+    // that strike its copy of the ship while the owner's news of the sinking is still on the way. So each side's "Hits"
+    // is the other's "Hits taken", and both pages show one figure for each exchange.
     static (string, float, float, float) localParams()
     {
         var game = GameManager.instance;
-        return (PlayerModel.instance.getPlayerUsername(), game.shotCount, game.hitCount, game.receivedHitCount);
+        var opponent = OnlineBaseController.opponentProperties().LastOrDefault();
+        float hits = opponent != null && opponent.ContainsKey("player_received_hits") ? number(opponent, "player_received_hits") : game.hitCount;
+        return (PlayerModel.instance.getPlayerUsername(), game.shotCount, hits, game.receivedHitCount);
     }
 
     // The values of the last other player in the room; a missing or unreadable property reads as 0.
     static (string, float, float, float) opponentParams()
     {
-        float shots = 0f, hits = 0f, received = 0f;
-        foreach (var props in OnlineBaseController.opponentProperties())
-        {
-            shots = number(props, "player_shots");
-            hits = number(props, "player_hits");
-            received = number(props, "player_received_hits");
-        }
-        return (PlayerModel.instance.enemyName ?? "", shots, hits, received);
+        var opponent = OnlineBaseController.opponentProperties().LastOrDefault();
+        float shots = opponent != null ? number(opponent, "player_shots") : 0f;
+        float received = opponent != null ? number(opponent, "player_received_hits") : 0f;
+        return (PlayerModel.instance.enemyName ?? "", shots, GameManager.instance.receivedHitCount, received);
     }
 
     static float number(IReadOnlyDictionary<string, object> props, string key)

@@ -38,7 +38,7 @@ public class ResultPageTests
     {
         using var host = new HeadlessHost();
         var room = ServiceStandIn.install();
-        room.joinRoomWith(new Dictionary<string, object?> { ["player_shots"] = 9f, ["player_hits"] = 4f });
+        room.joinRoomWith(new Dictionary<string, object?> { ["player_shots"] = 9f, ["player_hits"] = 4f, ["player_received_hits"] = 6f });
         var rig = new HudRig(host, GameManager.GameType.ONLINE_BATTLE);
         new GameObject("Online").AddComponent<OnlineBattleController>();
         host.Step();
@@ -55,10 +55,11 @@ public class ResultPageTests
         var m = rig.menu;
         Assert.Equal("YOU WON!", m.winLooseText!.Text);
         Assert.Equal("Master777", m.winnerName!.Text);
-        Assert.Equal(("12", "5", "3"), (text(m.winnerShotCount), text(m.winnerHitCount), text(m.winnerReceivedHitCount)));
+        // Each side's hits are those the other took (where the damage was dealt), not the shooter's own count.
+        Assert.Equal(("12", "6", "3"), (text(m.winnerShotCount), text(m.winnerHitCount), text(m.winnerReceivedHitCount)));
         Assert.Equal("<Color=Red>Rival</Color>", m.looserName!.Text);
         Assert.False(m.looserName.Rich);
-        Assert.Equal(("9", "4", "0"), (text(m.looserShotCount), text(m.looserHitCount), text(m.looserReceivedHitCount)));
+        Assert.Equal(("9", "3", "6"), (text(m.looserShotCount), text(m.looserHitCount), text(m.looserReceivedHitCount)));
         Assert.Equal(("3K$", "15", "0$", "0"), (text(m.winnerPlayerRewardCoinsText), text(m.winnerPlayerRankText), text(m.looserRewardCoinsText), text(m.looserRankText)));
         Assert.Equal(new[] { "flag_5" }, shown(m.winnerFlagContainer));
         Assert.Equal(new[] { "7" }, shown(m.winnerEmblemaContainer));
