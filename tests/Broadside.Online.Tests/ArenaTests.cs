@@ -42,15 +42,21 @@ public class ArenaTests
         }
         player.Host.ReleaseKey(Key.W);
         rig.run(90); // two rankings later
+        // Earnings are published over the network in real time, and the bots fight on: the last earning may still be
+        // on its way to the player's panel, so give it the time the service needs to bring it.
+        (string name, int money)[] expectedNow() => rig.games.Select(g => (name: g.Run(() => PlayerModel.instance.getPlayerUsername()), money: g.Run(() => ArenaUIScript.instance!.totalEarned)))
+            .OrderByDescending(p => p.money).ToArray();
+        (string, string)[] panel() => player.Run(() => LeaderboardScript.instance!.players.Where(r => r.GameObject.ActiveSelf)
+            .Select(r => (r.playerName!.Text, r.money!.Text)).ToArray());
+        rig.until(() => expectedNow().Select(p => p.money).SequenceEqual(panel().Select(r => money(r.Item2))), "the panel ranks the last earnings", 30,
+            () => $"earned {string.Join(", ", expectedNow())}, panel {string.Join(", ", panel())}");
 
         var earned = rig.games.Select(g => g.Run(() => ArenaUIScript.instance?.totalEarned ?? 0)).ToArray();
         Assert.True(earned.Sum() > 0, $"nobody earned anything: {string.Join(", ", earned)}");
         // The player's panel lists all four by their published earnings, highest first.
-        var rows = player.Run(() => LeaderboardScript.instance!.players.Where(r => r.GameObject.ActiveSelf)
-            .Select(r => (r.playerName!.Text, r.money!.Text)).ToArray());
+        var rows = panel();
         Assert.Equal(4, rows.Length);
-        var expected = rig.games.Select(g => (name: g.Run(() => PlayerModel.instance.getPlayerUsername()), money: g.Run(() => ArenaUIScript.instance!.totalEarned)))
-            .OrderByDescending(p => p.money).ToArray();
+        var expected = expectedNow();
         Assert.Equal(expected.Select(p => p.money), rows.Select(r => money(r.Item2)));
         Assert.Equal(expected.Where(p => p.money > 0).Select(p => p.money + " $"), rows.Where(r => r.Item2 != "0$").Select(r => r.Item2));
         Assert.Equal(expected.Select(p => p.name).Order(), rows.Select(r => r.Item1).Order());
