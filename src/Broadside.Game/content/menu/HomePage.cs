@@ -120,7 +120,9 @@ internal static class HomePage
         var o = UiFactory.node("InfoPopup", page, new Vector3(0f, 0.02f, -0.3f));
         MenuUi.scaled(o, 0f, 0.74f, 0.4f, 0.06f);
         MenuUi.card(o.Transform, Vector3.Zero, new Vector2(0.74f, 0.4f), 0.02f);
+        // The hangar dims behind it: its buttons do not answer until the pop-up is closed.
         UiFactory.backing(o.Transform, new Vector3(0f, 0f, 0.03f), new Vector2(8f, 4f), hold: true);
+        UiFactory.picture("Dim", o.Transform, new Vector3(0f, 0f, 0.03f), new Vector2(8f, 4f), MenuUi.dim.WithAlpha(0.45f), HudArt.white);
         var title = UiFactory.label("Title", o.Transform, new Vector3(0f, 0.13f, 0f), 0.05f, "", HudArt.gold);
         var text = UiFactory.label("Text", o.Transform, new Vector3(0f, 0.02f, 0f), 0.032f, "", HudArt.ivory);
         MenuUi.button("InfoPopup_OK", o.Transform, new Vector3(0f, -0.13f, 0f), new Vector2(0.2f, 0.07f), "OK");
