@@ -129,7 +129,8 @@ public static class DesktopHost
                 var gui = engine.DrawGui();
                 profile?.Mark(FrameProfile.Phase.GuiCollect);
                 renderer.DrawGui(gui);
-                if (window != null) WindowSettings.DrawFrameRate(engine.Settings);
+                // Screenshots show the readout as the player would see it; benchmarks leave it out.
+                if (!benchmark) WindowSettings.DrawFrameRate(engine.Settings);
                 profile?.Mark(FrameProfile.Phase.GuiDraw);
             }
             if (screenshot && frame >= (options.Frames ?? 1))

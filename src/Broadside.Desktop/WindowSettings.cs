@@ -75,9 +75,11 @@ internal sealed class WindowSettings
         }
     }
 
-    /// <summary>The frame rate in the top left corner when the player asked for it.</summary>
+    /// <summary>The frame rate when the player asked for it, clear of the pause button in the top left corner.</summary>
     public static void DrawFrameRate(DesktopSettings settings)
     {
-        if (settings.ShowFrameRate) DrawFPS(8, 8);
+        if (!settings.ShowFrameRate) return;
+        var box = FrameRateReadout.Box(GetScreenWidth(), GetScreenHeight());
+        DrawFPS((int)box.X, (int)box.Y);
     }
 }

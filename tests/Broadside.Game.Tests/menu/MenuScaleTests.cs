@@ -18,6 +18,8 @@ public class MenuScaleTests
     [InlineData(1280, 480, 150)]
     [InlineData(2560, 1080, 150)]
     [InlineData(1280, 1024, 75)]
+    [InlineData(3840, 1080, 75)]
+    [InlineData(3840, 1080, 150)]
     public void The_hangar_follows_the_interface_size_with_nothing_overlapping_or_leaving_the_window(int width, int height, int uiScale)
     {
         using var host = new HeadlessHost();

@@ -10,6 +10,7 @@ public class HudWindowSizeTests
 
     [Theory]
     [InlineData(480, 640)]
+    [InlineData(640, 480)]
     [InlineData(720, 720)]
     [InlineData(1280, 720)]
     [InlineData(1280, 360)]
@@ -20,6 +21,9 @@ public class HudWindowSizeTests
     [InlineData(480, 640, 150)]
     [InlineData(3840, 1080, 150)]
     [InlineData(720, 720, 75)]
+    [InlineData(640, 480, 75)]
+    [InlineData(640, 480, 150)]
+    [InlineData(3840, 1080, 75)]
     public void Nothing_overlaps_nothing_leaves_the_window_and_every_text_stays_legible(int width, int height, int uiScale = 100)
     {
         using var host = new HeadlessHost(frameTime: 1f / 47f);
@@ -30,7 +34,9 @@ public class HudWindowSizeTests
         {
             Assert.True(host.LoadScene(Worlds.defaultBattleWorld));
             host.RunFor(1.5f);
-            var problems = ScreenBoxes.problems(groups, width, height);
+            // The window's frame-rate readout, when the player turns it on, is drawn over the battle.
+            var fps = FrameRateReadout.Box(width, height);
+            var problems = ScreenBoxes.problems(groups, width, height, [new("frame rate", fps.X, fps.Y, fps.X + fps.Width, fps.Y + fps.Height)]);
             Assert.True(problems.Count == 0, string.Join("; ", problems));
             // On a 16:9 window the interface size shows: three quarters, or larger (as far as the groups keep apart).
             float scale = GameObject.Find("LeftControls")!.Transform.LocalScale.X;

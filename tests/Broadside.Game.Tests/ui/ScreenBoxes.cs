@@ -9,6 +9,7 @@ static class ScreenBoxes
     public readonly record struct Box(string name, float left, float top, float right, float bottom)
     {
         public bool overlaps(Box o) => left < o.right && o.left < right && top < o.bottom && o.top < bottom;
+        public bool holdsMiddleOf(Box o) => left <= (o.left + o.right) / 2f && (o.left + o.right) / 2f <= right && top <= (o.top + o.bottom) / 2f && (o.top + o.bottom) / 2f <= bottom;
     }
 
     /// <summary>The pixel boxes of a group's buttons and texts (a text's width guessed from its length), and its texts' line heights in pixels.</summary>
@@ -41,6 +42,26 @@ static class ScreenBoxes
         return (boxes, texts);
     }
 
+    /// <summary>The pixel boxes of the texts and pictures on a button (its backing picture, as large as the button, left out).</summary>
+    static List<(Box box, bool text)> contents(Transform button, int width, int height)
+    {
+        float ratio = (float)width / height;
+        Vector2 pixel(Vector3 p) => new((p.X + ratio / 2f) * height, (0.5f - p.Y) * height);
+        // measure lists the buttons first, then the texts.
+        var boxes = measure(button, width, height).boxes.Skip(button.GetComponentsInChildren<BoxCollider>().Length).Select(b => (b, true)).ToList();
+        var size = button.GameObject.GetComponent<BoxCollider>()!.Size;
+        foreach (var picture in button.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (picture.Mesh is not { } mesh || !picture.GameObject.ActiveInHierarchy) continue;
+            var (min, max) = mesh.Bounds();
+            if (max.X - min.X >= size.X * 0.9f) continue;
+            var c = pixel(picture.Transform.Position);
+            var half = new Vector2(max.X - min.X, max.Y - min.Y) * picture.Transform.LossyScale.X * height / 2f;
+            boxes.Add((new Box(picture.GameObject.Name, c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y), false));
+        }
+        return boxes;
+    }
+
     /// <summary>The pixel boxes of what the screen overlay drew: its filled rectangles and its texts (widths guessed as for labels).</summary>
     public static List<Box> drawn(IEnumerable<GuiCommand> commands)
     {
@@ -60,10 +81,29 @@ static class ScreenBoxes
     /// What is wrong with the layout of the named groups on a width × height window: a text under 10.5 px, a box that
     /// leaves the window, a box of one group over a box of another.
     /// </summary>
-    public static List<string> problems(IEnumerable<string> groups, int width, int height)
+    public static List<string> problems(IEnumerable<string> groups, int width, int height, IEnumerable<Box>? over = null)
     {
         var measured = groups.Select(name => (name, m: measure(GameObject.Find(name)!.Transform, width, height))).ToList();
         var problems = new List<string>();
+        // What the window draws over the game (the frame-rate readout) keeps clear of every group.
+        foreach (var o in over ?? [])
+            foreach (var (name, (boxes, _)) in measured)
+                foreach (var b in boxes)
+                    if (o.overlaps(b)) problems.Add($"{o.name} overlaps {name}/{b.name}");
+        // Inside one button a text keeps apart from the texts and pictures set beside it (a caption, a coin, a price);
+        // one laid over another's middle (a count on its plate) is meant to be, as are pictures over pictures (a badge).
+        foreach (var name in groups)
+            foreach (var button in GameObject.Find(name)!.Transform.GetComponentsInChildren<BoxCollider>())
+            {
+                var parts = contents(button.Transform, width, height);
+                for (int i = 0; i < parts.Count; i++)
+                    for (int j = i + 1; j < parts.Count; j++)
+                    {
+                        var (a, b) = (parts[i].box, parts[j].box);
+                        if ((parts[i].text || parts[j].text) && a.overlaps(b) && !a.holdsMiddleOf(b) && !b.holdsMiddleOf(a))
+                            problems.Add($"{name}/{button.GameObject.Name}: {a.name} touches {b.name}");
+                    }
+            }
         foreach (var (name, (boxes, texts)) in measured)
         {
             foreach (var (text, pixels) in texts)

@@ -229,9 +229,10 @@ internal static class HomePage
         UiFactory.label("Title", open, new Vector3(0f, 0.08f, 0f), 0.03f, title, HudArt.gold);
         UiFactory.label("Lot", open, new Vector3(0f, 0.03f, 0f), 0.028f, "100 ROUNDS A LOT", MenuUi.pale);
         var buy = MenuUi.button("BuyWeaponButton", open, new Vector3(0f, -0.04f, 0f), new Vector2(0.3f, 0.07f), "");
-        UiFactory.label("Caption", buy.Transform, new Vector3(-0.13f, 0f, -0.003f), 0.028f, "BUY +100", HudArt.ivory, TextAnchor.MiddleLeft);
-        UiFactory.picture("Coin", buy.Transform, new Vector3(0.005f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
-        entry.buyPriceText = UiFactory.label("Price", buy.Transform, new Vector3(0.13f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
+        // The coin sits in the gap between the caption and the longest price ("2500$"), clear of both.
+        UiFactory.label("Caption", buy.Transform, new Vector3(-0.14f, 0f, -0.003f), 0.028f, "BUY +100", HudArt.ivory, TextAnchor.MiddleLeft);
+        UiFactory.picture("Coin", buy.Transform, new Vector3(0.018f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
+        entry.buyPriceText = UiFactory.label("Price", buy.Transform, new Vector3(0.14f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
         entry.enabledContainer = open.GameObject;
 
         var locked = UiFactory.node(title + "Blocked", column, at).Transform;
@@ -241,9 +242,10 @@ internal static class HomePage
         UiFactory.label("Lot", locked, new Vector3(0f, 0.037f, 0f), 0.026f, "NOT FITTED YET", MenuUi.pale);
         UiFactory.label("Stock", locked, new Vector3(0f, 0.008f, 0f), 0.022f, "10 rounds come with the gun", MenuUi.pale);
         var enable = MenuUi.button("EnableWeaponButton", locked, new Vector3(0f, -0.04f, 0f), new Vector2(0.3f, 0.07f), "");
-        UiFactory.label("Caption", enable.Transform, new Vector3(-0.13f, 0f, -0.003f), 0.028f, "FIT GUN", HudArt.ivory, TextAnchor.MiddleLeft);
-        UiFactory.picture("Coin", enable.Transform, new Vector3(0.005f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
-        entry.enablePriceText = UiFactory.label("Price", enable.Transform, new Vector3(0.13f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
+        // As above, for the longest fitting price ("35000$").
+        UiFactory.label("Caption", enable.Transform, new Vector3(-0.14f, 0f, -0.003f), 0.028f, "FIT GUN", HudArt.ivory, TextAnchor.MiddleLeft);
+        UiFactory.picture("Coin", enable.Transform, new Vector3(0f, 0f, -0.003f), new Vector2(0.032f, 0.032f), Color.White, HudArt.coin);
+        entry.enablePriceText = UiFactory.label("Price", enable.Transform, new Vector3(0.14f, 0f, -0.003f), 0.032f, "", HudArt.gold, TextAnchor.MiddleRight);
         entry.blockedContainer = locked.GameObject;
         open.GameObject.SetActive(false);
         locked.GameObject.SetActive(false);
