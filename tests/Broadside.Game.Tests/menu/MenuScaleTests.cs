@@ -32,7 +32,9 @@ public class MenuScaleTests
         HudRig.press(host, "SelectParamEngine");
         HudRig.press(host, "SelectWeaponLargeGun");
         host.Step(2);
-        var problems = ScreenBoxes.problems(hangarGroups, width, height);
+        // The window's frame-rate readout, when the player turns it on, is drawn over the hangar too.
+        var fps = FrameRateReadout.Box(width, height);
+        var problems = ScreenBoxes.problems(hangarGroups, width, height, [new("frame rate", fps.X, fps.Y, fps.X + fps.Width, fps.Y + fps.Height)]);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
 
         // The text shows the size: three quarters, or larger as far as the hangar's groups keep apart (on 16:9 the
