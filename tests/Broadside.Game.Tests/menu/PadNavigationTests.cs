@@ -6,10 +6,11 @@ namespace Broadside.Game.Tests;
 /// <summary>The menus and the battle's pages driven by a game pad alone: focus, moves, presses, the way back, tabs and adjustable rows.</summary>
 public class PadNavigationTests
 {
-    static readonly Gamepad idle = new(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButton.None);
+    /// <summary>A connected pad with nothing held.</summary>
+    internal static readonly Gamepad idle = new(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButton.None);
 
     /// <summary>Presses and releases a pad button, one frame each.</summary>
-    static void press(HeadlessHost host, GamepadButton button)
+    internal static void press(HeadlessHost host, GamepadButton button)
     {
         host.Gamepad = idle with { Buttons = button };
         host.Step();

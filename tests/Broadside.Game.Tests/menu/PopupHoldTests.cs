@@ -6,15 +6,9 @@ namespace Broadside.Game.Tests;
 /// <summary>Pop-ups, panels and pages over a page take the taps, keys and pad presses meant for what lies under them until they close.</summary>
 public class PopupHoldTests
 {
-    static readonly Gamepad idle = new(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButton.None);
+    static readonly Gamepad idle = PadNavigationTests.idle;
 
-    static void pad(HeadlessHost host, GamepadButton button)
-    {
-        host.Gamepad = idle with { Buttons = button };
-        host.Step();
-        host.Gamepad = idle;
-        host.Step();
-    }
+    static void pad(HeadlessHost host, GamepadButton button) => PadNavigationTests.press(host, button);
 
     /// <summary>Taps every named hangar button that is on screen, at its centre, whether or not something lies over it.</summary>
     static void tapAll(MenuRig rig, params string[] buttons)
