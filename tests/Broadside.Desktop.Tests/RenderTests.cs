@@ -49,15 +49,7 @@ public class RenderTests
             Box(new Vector3(-6, 0, 20), EColor.Green); // left
             Box(new Vector3(0, 6, 20), EColor.Blue);   // up
         };
-        using var dir = new TempDir();
-        string png = dir.File("axes.png");
-        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
-        {
-            SceneManager.Register(scene, build);
-            Assert.True(engine.LoadSceneNow(scene));
-            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 2 }));
-        }
-        var shot = new Screenshot(png);
+        var shot = Shoot(scene, build);
         var red = Centre(shot, c => c.R > 200 && c.G < 60 && c.B < 60);
         var green = Centre(shot, c => c.G > 200 && c.R < 60 && c.B < 60);
         var blue = Centre(shot, c => c.B > 200 && c.R < 60 && c.G < 60);
@@ -86,16 +78,8 @@ public class RenderTests
             camera.DrawnOffset = new Vector3(offsetX, 0f, 0f);
             Box(new Vector3(0, 0, 20), EColor.Red);
         };
-        using var dir = new TempDir();
-        string png = dir.File("drawn.png");
-        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
-        {
-            SceneManager.Register(scene, build);
-            Assert.True(engine.LoadSceneNow(scene));
-            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 2 }));
-            engine.Run(() => Assert.Equal(320f, camera!.WorldToScreenPoint(new Vector3(0, 0, 20)).X, 1));
-        }
-        var red = Centre(new Screenshot(png), c => c.R > 200 && c.G < 60 && c.B < 60);
+        var shot = Shoot(scene, build, then: engine => engine.Run(() => Assert.Equal(320f, camera!.WorldToScreenPoint(new Vector3(0, 0, 20)).X, 1)));
+        var red = Centre(shot, c => c.R > 200 && c.G < 60 && c.B < 60);
         // Turned right or moved right, the picture shows the box left of centre.
         if (yaw == 0f && offsetX == 0f) Assert.InRange(red.X, 310f, 330f);
         else Assert.True(red.X < 300f, $"the box at {red} with the view turned {yaw}° and moved {offsetX} m");
@@ -123,19 +107,26 @@ public class RenderTests
             var move = late.GameObject.AddComponent<MoveAt>();
             (move.frame, move.to) = (40, new Vector3(6, 0, 20));
         };
-        using var dir = new TempDir();
-        string png = dir.File("smoke.png");
-        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
-        {
-            SceneManager.Register(scene, build);
-            Assert.True(engine.LoadSceneNow(scene));
-            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = 40 }));
-        }
-        var shot = new Screenshot(png);
+        var shot = Shoot(scene, build, frames: 40);
         var red = Centre(shot, c => c.R > 120 && c.G < 60 && c.B < 60);
         var green = Centre(shot, c => c.G > 120 && c.R < 60 && c.B < 60);
         Assert.True(red.X < shot.Width * 0.4f, $"the smoke in view all along at {red}");
         Assert.True(green.X > shot.Width * 0.6f, $"the smoke brought into view at {green}");
+    }
+
+    /// <summary>Builds a scene of the test's own in a fresh engine and draws it at 640×360; the picture of the last frame.</summary>
+    static Screenshot Shoot(string scene, Action build, int frames = 2, Action<Engine.Engine>? then = null)
+    {
+        using var dir = new TempDir();
+        string png = dir.File("shot.png");
+        using (var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir.Path, Seed = 1 }))
+        {
+            SceneManager.Register(scene, build);
+            Assert.True(engine.LoadSceneNow(scene));
+            Assert.Equal(0, DesktopHost.Run(engine, new DesktopOptions { Width = 640, Height = 360, ScreenshotPath = png, Frames = frames }));
+            then?.Invoke(engine);
+        }
+        return new Screenshot(png);
     }
 
     static ParticleEmitter Emitter(Vector3 at, EColor color)
